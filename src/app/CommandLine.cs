@@ -1,0 +1,89 @@
+using System.Globalization;
+using Korvax.Platform.Hosting;
+
+namespace Wrenly.App;
+
+/// <summary>Parses the app's command line; unknown or malformed options are errors with a clear message.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Wrenly: a car game for young children.
+
+        Usage: Wrenly [options]
+               Wrenly check-content [--content DIR]
+
+        Options:
+          --headless          run without a window or sound device
+          --frames N          run N frames, then exit (0 when all went well)
+          --screen WxH        virtual screen of a headless run (default 1280x720)
+          --scene PATH        start with content/scenes/PATH.scene.json instead of the first scene
+          --seed N            seed of the random source (default 1)
+          --data-dir DIR      folder for preferences, saves and the log
+                              (default: $WRENLY_DATA_DIR, else ~/.local/share/Wrenly)
+          --content DIR       content folder (default: the content folder next to the program)
+          --screenshot FILE   save the window's picture as PNG after the frames, then exit
+          --autoplay          a scripted player plays the level through the same input a child gives
+          --help              show this text
+
+        Commands:
+          check-content       load every content file and list every problem (exit 1 on any)
+        """;
+
+    public static bool TryParse(string[] args, out RunOptions options, out string error)
+    {
+        options = new RunOptions();
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--headless": options.Headless = true; break;
+                    case "--frames": options.Frames = PositiveInt(Next(), a); break;
+                    case "--screen":
+                    {
+                        var v = Next();
+                        var parts = v.ToLowerInvariant().Split('x');
+                        if (parts.Length != 2) throw new FormatException($"--screen takes WxH, like 1280x720 (got '{v}')");
+                        options.ScreenWidth = PositiveInt(parts[0], a);
+                        options.ScreenHeight = PositiveInt(parts[1], a);
+                        break;
+                    }
+                    case "--scene": options.Scene = Next(); break;
+                    case "--seed":
+                    {
+                        var v = Next();
+                        options.Seed = int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException($"--seed takes a whole number (got '{v}')");
+                        break;
+                    }
+                    case "--data-dir": options.DataDir = Next(); break;
+                    case "--content": options.ContentDir = Next(); break;
+                    case "--screenshot": options.Screenshot = Next(); break;
+                    case "--autoplay": options.Autoplay = true; break;
+                    case "--help" or "-h": options.Help = true; break;
+                    case "check-content": options.CheckContent = true; break;
+                    default: throw new FormatException($"unknown option '{a}'");
+                }
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static int PositiveInt(string v, string option)
+    {
+        if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 && n <= 100_000_000) return n;
+        throw new FormatException($"{option} takes a whole number above 0 (got '{v}')");
+    }
+}

@@ -1,0 +1,296 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Korvax.Platform.Content;
+
+/// <summary>
+/// Everything the game loads from the content folder, cached per engine: scenes by path,
+/// templates and data assets, and any asset kind that has a loader (<see cref="AssetLoaderAttribute"/>).
+/// Content paths use '/' and have no extension for JSON files: "templates/items/Coin",
+/// "resources/WrenlyManager", "scenes/Demo"; other files keep theirs: "sprites/cars/pickup.png#body".
+/// </summary>
+public sealed class ContentDatabase
+{
+    private static readonly ConcurrentDictionary<Type, MethodInfo?> LoaderByType = new();
+    private static List<(Type type, MethodInfo method)>? loaders;
+    private static readonly object LoaderGate = new();
+
+    private readonly Engine engine;
+    private readonly Dictionary<string, EngineObject?> cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    private EngineSettings? settings;
+    private Dictionary<string, int>? layers;
+
+    internal ContentDatabase(Engine engine, string root)
+    {
+        this.engine = engine;
+        Root = Path.GetFullPath(root);
+    }
+
+    /// <summary>Absolute path of the content folder.</summary>
+    public string Root { get; }
+
+    public Engine Engine => engine;
+
+    /// <summary>Problems found by loads made while the game runs (each is also logged).</summary>
+    public ContentReport RuntimeReport { get; } = new();
+
+    public EngineSettings Settings => settings ??= LoadSettings();
+
+    public IReadOnlyDictionary<string, int> Layers => layers ??= Settings.layers.Select((n, i) => (n, i)).Where(x => x.i < 32).ToDictionary(x => x.n, x => x.i, StringComparer.Ordinal);
+
+    public string FullPath(string contentPath) => Path.Combine(Root, contentPath.Replace('/', Path.DirectorySeparatorChar));
+
+    /// <summary>True when the content path stays inside the content folder (no "..", no absolute path).</summary>
+    public bool IsSafePath(string contentPath)
+    {
+        if (string.IsNullOrWhiteSpace(contentPath) || Path.IsPathRooted(contentPath) || contentPath.Contains('\\')) return false;
+        var full = Path.GetFullPath(FullPath(contentPath));
+        return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
+    public bool SceneExists(string path) => IsSafePath("scenes/" + path + ".scene.json") && File.Exists(FullPath("scenes/" + path + ".scene.json"));
+
+    public IEnumerable<string> ScenePaths() => ListFiles("scenes", ".scene.json");
+
+    public IEnumerable<string> TemplatePaths() => ListFiles("templates", ".json").Select(p => "templates/" + p);
+
+    public IEnumerable<string> ResourcePaths() => ListFiles("resources", ".json").Select(p => "resources/" + p);
+
+    /// <summary>Paths below a folder, relative to it, with '/' and without the given ending; sorted.</summary>
+    public IEnumerable<string> ListFiles(string folder, string ending)
+    {
+        var dir = FullPath(folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*" + ending, SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir, f).Replace(Path.DirectorySeparatorChar, '/'))
+            .Select(f => f[..^ending.Length])
+            .OrderBy(f => f, StringComparer.Ordinal)
+            .ToList();
+    }
+
+    /// <summary>Reads and parses a scene file; safe on a worker thread.</summary>
+    public ParsedScene ParseScene(string path)
+    {
+        var report = new ContentReport();
+        var file = "scenes/" + path + ".scene.json";
+        if (!SceneExists(path))
+        {
+            report.Add(file, "", "", "file not found");
+            return new ParsedScene(path, file, null, report);
+        }
+        string text;
+        try { text = File.ReadAllText(FullPath(file)); }
+        catch (IOException e)
+        {
+            report.Add(file, "", "", "cannot be read: " + e.Message);
+            return new ParsedScene(path, file, null, report);
+        }
+        return new ParsedScene(path, file, Json.Parse(text, file, report), report);
+    }
+
+    /// <summary>Builds the scene's objects (template mode, no moments) on the main thread.</summary>
+    public List<SceneObject> BuildScene(ParsedScene parsed, ContentReport report)
+    {
+        if (parsed.Root is not { } root) return new List<SceneObject>();
+        var builder = new ObjectTreeBuilder(engine, this, parsed.File, report);
+        return builder.BuildScene(root);
+    }
+
+    /// <summary>A template by content path ("templates/items/Coin"): an inactive tree to copy; none (logged) when missing.</summary>
+    public SceneObject? LoadTemplate(string path) => LoadAsset(typeof(SceneObject), path, RuntimeReport, "", "", "") as SceneObject;
+
+    /// <summary>A data asset from content/resources by name ("WrenlyManager", "cars/Pickup").</summary>
+    public T? LoadResource<T>(string name) where T : class
+    {
+        var file = "resources/" + name + ".json";
+        var txt = "resources/" + name + ".txt";
+        if (typeof(T) == typeof(TextAsset) || !File.Exists(FullPath(file)) && File.Exists(FullPath(txt)))
+            return LoadAsset(typeof(TextAsset), "resources/" + name + ".txt", RuntimeReport, "", "", "") as T;
+        if (!File.Exists(FullPath(file))) return null;
+        return LoadAsset(typeof(DataAsset), "resources/" + name, RuntimeReport, "", "", "") as T;
+    }
+
+    /// <summary>Every loaded data asset of type T (services find their instance this way).</summary>
+    public void CollectLoadedAssets<T>(List<T> into) where T : class
+    {
+        foreach (var a in cache.Values)
+            if (a is T t && a is not SceneObject && !a.IsDestroyed) into.Add(t);
+    }
+
+    /// <summary>Loads (once) the asset at a content path as the wanted type; problems go to the report with where they were met.</summary>
+    public EngineObject? LoadAsset(Type wanted, string contentPath, ContentReport report, string file, string objectPath, string field)
+    {
+        var key = CacheKey(wanted, contentPath);
+        if (cache.TryGetValue(key, out var hit))
+        {
+            if (hit is null) report.Add(file, objectPath, field, $"missing asset '@{contentPath}'");
+            return Pick(hit, wanted, report, file, objectPath, field, contentPath);
+        }
+        var filePart = contentPath.Split('#')[0];
+        if (!IsSafePath(filePart))
+        {
+            report.Add(file, objectPath, field, $"'@{contentPath}' is not a path inside the content folder");
+            return null;
+        }
+        if (!loading.Add(key))
+        {
+            report.Add(file, objectPath, field, $"'@{contentPath}' refers to itself");
+            return null;
+        }
+        EngineObject? loaded;
+        var before = report.ErrorCount;
+        try
+        {
+            loaded = LoadUncached(wanted, contentPath, report, file, objectPath, field);
+        }
+        finally
+        {
+            loading.Remove(key);
+        }
+        cache[key] = loaded;
+        if (loaded is DataAsset da) da.RunEnable();
+        if (ReferenceEquals(report, RuntimeReport) && report.ErrorCount > before)
+            foreach (var p in report.Problems.Skip(before)) engine.Log.Error("Content: " + p);
+        return Pick(loaded, wanted, report, file, objectPath, field, contentPath);
+    }
+
+    private static EngineObject? Pick(EngineObject? asset, Type wanted, ContentReport report, string file, string objectPath, string field, string contentPath)
+    {
+        if (asset is null) return null;
+        if (wanted.IsInstanceOfType(asset)) return asset;
+        if (asset is SceneObject so)
+        {
+            if (wanted == typeof(Transform)) return null;
+            var c = so.GetComponent(wanted);
+            if (c is not null) return c;
+        }
+        report.Add(file, objectPath, field, $"'@{contentPath}' is a {asset.GetType().Name}, not a {wanted.Name}");
+        return null;
+    }
+
+    private static string CacheKey(Type wanted, string path)
+    {
+        // Templates are cached once whatever component a field wants of them.
+        if (typeof(Component).IsAssignableFrom(wanted) || wanted == typeof(SceneObject)) return "obj:" + path;
+        var loader = FindLoader(wanted);
+        return (loader?.DeclaringType?.FullName ?? "asset") + ":" + path;
+    }
+
+    private EngineObject? LoadUncached(Type wanted, string contentPath, ContentReport report, string file, string objectPath, string field)
+    {
+        if (typeof(Component).IsAssignableFrom(wanted) || wanted == typeof(SceneObject) || contentPath.StartsWith("templates/", StringComparison.Ordinal))
+            return LoadTemplateFile(contentPath, report, file, objectPath, field);
+        if (typeof(TextAsset).IsAssignableFrom(wanted) || contentPath.EndsWith(".txt", StringComparison.Ordinal))
+        {
+            var full = FullPath(contentPath);
+            if (!File.Exists(full)) { report.Add(file, objectPath, field, $"missing file '@{contentPath}'"); return null; }
+            return new TextAsset { Name = Path.GetFileNameWithoutExtension(contentPath), text = File.ReadAllText(full), ContentPath = contentPath };
+        }
+        var loader = FindLoader(wanted);
+        if (loader is not null)
+        {
+            try
+            {
+                return loader.Invoke(null, [this, contentPath, report, file]) as EngineObject;
+            }
+            catch (TargetInvocationException e)
+            {
+                report.Add(file, objectPath, field, $"'@{contentPath}' could not be loaded: {e.InnerException?.Message}");
+                return null;
+            }
+        }
+        if (typeof(DataAsset).IsAssignableFrom(wanted) || wanted == typeof(EngineObject) || wanted == typeof(object))
+            return LoadDataAssetFile(contentPath, report, file, objectPath, field);
+        report.Add(file, objectPath, field, $"no loader for {wanted.Name} assets ('@{contentPath}')");
+        return null;
+    }
+
+    private SceneObject? LoadTemplateFile(string contentPath, ContentReport report, string file, string objectPath, string field)
+    {
+        var templateFile = contentPath + ".json";
+        var full = FullPath(templateFile);
+        if (!File.Exists(full))
+        {
+            report.Add(file, objectPath, field, $"missing template '@{contentPath}' (no file {templateFile})");
+            return null;
+        }
+        using var doc = Json.Parse(File.ReadAllText(full), templateFile, report);
+        if (doc is null) return null;
+        var builder = new ObjectTreeBuilder(engine, this, templateFile, report);
+        var root = builder.BuildTemplate(doc.RootElement);
+        if (root is not null && root.Name == "Object") root.Name = Path.GetFileName(contentPath);
+        return root;
+    }
+
+    private DataAsset? LoadDataAssetFile(string contentPath, ContentReport report, string file, string objectPath, string field)
+    {
+        var assetFile = contentPath + ".json";
+        var full = FullPath(assetFile);
+        if (!File.Exists(full))
+        {
+            report.Add(file, objectPath, field, $"missing asset '@{contentPath}' (no file {assetFile})");
+            return null;
+        }
+        using var doc = Json.Parse(File.ReadAllText(full), assetFile, report);
+        if (doc is null) return null;
+        var root = doc.RootElement;
+        var ctx = new ContentContext(this, assetFile, report, null) { ObjectPath = "", Field = "type" };
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+        {
+            ctx.Error("a data asset is written as { \"type\": \"Full.Type.Name\", ...fields }");
+            return null;
+        }
+        var type = TypeFinder.Find(t.GetString()!);
+        if (type is null || !typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            ctx.Error(type is null ? $"unknown type '{t.GetString()}'" : $"'{t.GetString()}' is not a data asset that can be made");
+            return null;
+        }
+        var asset = (DataAsset)Activator.CreateInstance(type)!;
+        asset.Name = Path.GetFileName(contentPath);
+        asset.ContentPath = contentPath;
+        ctx.Field = "";
+        ValueReader.ReadFields(asset, root, ctx, new HashSet<string> { "type" });
+        return asset;
+    }
+
+    private EngineSettings LoadSettings()
+    {
+        var s = new EngineSettings();
+        var full = FullPath("engine.json");
+        if (!File.Exists(full)) return s;
+        using var doc = Json.Parse(File.ReadAllText(full), "engine.json", RuntimeReport);
+        if (doc is null)
+        {
+            foreach (var p in RuntimeReport.Problems) engine.Log.Error("Content: " + p);
+            return s;
+        }
+        var before = RuntimeReport.ErrorCount;
+        ValueReader.ReadFields(s, doc.RootElement, new ContentContext(this, "engine.json", RuntimeReport, null), null);
+        foreach (var p in RuntimeReport.Problems.Skip(before)) engine.Log.Error("Content: " + p);
+        return s;
+    }
+
+    internal static MethodInfo? FindLoader(Type wanted) => LoaderByType.GetOrAdd(wanted, static w =>
+    {
+        lock (LoaderGate)
+        {
+            loaders ??= TypeFinder.GameAssemblies().SelectMany(TypeFinder.SafeTypes)
+                .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                .Select(m => (attr: m.GetCustomAttribute<AssetLoaderAttribute>(), m))
+                .Where(x => x.attr is not null)
+                .Select(x => (x.attr!.AssetType, x.m))
+                .ToList();
+        }
+        // The loader of the nearest base type that has one.
+        for (var t = w; t is not null; t = t.BaseType)
+            foreach (var (type, method) in loaders)
+                if (type == t) return method;
+        return null;
+    });
+
+    /// <summary>Releases cached assets that no object of a loaded scene, template or data asset refers to.</summary>
+    internal IAsyncProgress UnloadUnused() => new UnusedAssetSweep(engine, this, cache);
+}

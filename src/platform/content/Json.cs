@@ -1,0 +1,34 @@
+using System.Text.Json;
+
+namespace Korvax.Platform.Content;
+
+/// <summary>How every content file is read: JSON with comments and trailing commas.</summary>
+public static class Json
+{
+    public static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 256,
+    };
+
+    /// <summary>Parses a content file; a syntax error is reported with its line and position and gives none.</summary>
+    public static JsonDocument? Parse(string text, string file, ContentReport report)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            report.Add(file, "", "", $"not valid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {FirstSentence(e.Message)}");
+            return null;
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var i = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message;
+    }
+}

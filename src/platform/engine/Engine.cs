@@ -1,0 +1,415 @@
+using Korvax.Platform.Content;
+using Korvax.Platform.Input;
+
+namespace Korvax.Platform;
+
+/// <summary>
+/// One running game: scenes, time, input, randomness, content, preferences, log and the
+/// subsystems. There are no mutable globals; code that reaches the engine statically goes through
+/// <see cref="Current"/>, which each thread sets by making an engine current (an engine makes
+/// itself current when made and whenever it ticks), so two engines in two tests never meet.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? current;
+
+    private readonly List<EngineSystem> systems = new();
+    private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject target, double at)> delayedDestroys = new();
+    private readonly Dictionary<Type, object> services = new();
+    private float fixedAccumulator;
+    private bool firstSceneHooksRun;
+    private int exceptionCount;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        MakeCurrent();
+        Log = new PlatformLog(Options.DataDir, Options.LogToConsole);
+        Time = new EngineTime(Options.Clock ?? new SystemClock());
+        Random = new RandomSource(Options.Seed);
+        Screen = new Screen();
+        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        Input = new InputState();
+        Prefs = new PreferenceStore(Options.DataDir, Log);
+        Content = new ContentDatabase(this, Options.ContentRoot);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The engine of this thread; throws when none was made, which is always a bug in the caller.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    public static Engine? CurrentOrNull => current;
+
+    public EngineOptions Options { get; }
+    public PlatformLog Log { get; }
+    public EngineTime Time { get; }
+    public RandomSource Random { get; }
+    public Screen Screen { get; }
+    public InputState Input { get; }
+    public PreferenceStore Prefs { get; }
+    public ContentDatabase Content { get; }
+    public SceneManager Scenes { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>Moments and routines that threw since the engine started (the headless runner fails on any).</summary>
+    public int ExceptionCount => exceptionCount;
+
+    /// <summary>Set by game code to ask the host to close after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public int LiveComponentCount => Lifecycle.LiveComponents;
+
+    /// <summary>Raised after any change of parents or sibling order (canvas layout and draw order listen).</summary>
+    public event Action? HierarchyChanged;
+
+    public void MakeCurrent() => current = this;
+
+    public void Quit() => QuitRequested = true;
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Engine = this };
+        systemsByType[typeof(T)] = sys;
+        var i = 0;
+        while (i < systems.Count && systems[i].Order <= sys.Order) i++;
+        systems.Insert(i, sys);
+        sys.OnAttached();
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem =>
+        systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    /// <summary>
+    /// Per-engine slots for the framework's singletons (a service's instance, the binding
+    /// manager), so their state lives in the engine and not in a static.
+    /// </summary>
+    public T GetOrCreateService<T>(Func<T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create();
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void SetService<T>(T? value) where T : class
+    {
+        if (value is null) services.Remove(typeof(T));
+        else services[typeof(T)] = value;
+    }
+
+    /// <summary>
+    /// One frame, in this order:
+    /// time advances → systems' frame start (input is already read) → queued scene loads and
+    /// unloads → first-frame moments → fixed steps (each: components' physics-step moment, then the
+    /// systems' step) → pointer routing → per-frame moments → routines → systems' update (tweens,
+    /// animators) → after-update moments → systems' late update (layout) → [host draws] →
+    /// <see cref="EndFrame"/>: end-of-frame routines and signals, then destruction of what was
+    /// destroyed during the frame.
+    /// </summary>
+    public void Tick(float unscaledDeltaSeconds)
+    {
+        MakeCurrent();
+        Time.Advance(unscaledDeltaSeconds);
+        foreach (var s in systems) Guard(s, static x => x.FrameStart());
+        Scenes.ProcessQueue();
+        if (!firstSceneHooksRun && Scenes.SceneCount > 0)
+        {
+            firstSceneHooksRun = true;
+            StartupHooks.RunAfterFirstScene(this);
+        }
+        Lifecycle.RunStarts();
+        RunFixedSteps();
+        foreach (var s in systems) Guard(s, static x => x.PreUpdate());
+        Lifecycle.RunUpdates();
+        Routines.Advance();
+        foreach (var s in systems) Guard(s, static x => x.Update());
+        Lifecycle.RunLateUpdates();
+        foreach (var s in systems) Guard(s, static x => x.LateUpdate());
+    }
+
+    /// <summary>Closes the frame that <see cref="Tick"/> opened; the host draws in between.</summary>
+    public void EndFrame()
+    {
+        Routines.AdvanceEndOfFrame();
+        foreach (var s in systems) Guard(s, static x => x.EndOfFrame());
+        ProcessDestroys();
+        Lifecycle.Compact();
+        Input.EndFrame();
+    }
+
+    /// <summary>Tick and end a frame with nothing drawn: the headless step.</summary>
+    public void Step(float unscaledDeltaSeconds = 1f / 60f)
+    {
+        Tick(unscaledDeltaSeconds);
+        EndFrame();
+    }
+
+    public void RunFrames(int frames, float unscaledDeltaSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(unscaledDeltaSeconds);
+    }
+
+    private void RunFixedSteps()
+    {
+        var dt = Time.FixedDeltaTime > 0f ? Time.FixedDeltaTime : 1f / 50f;
+        fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (fixedAccumulator >= dt - 1e-7f && steps < Math.Max(1, Time.MaxFixedStepsPerFrame))
+        {
+            fixedAccumulator -= dt;
+            steps++;
+            Time.InFixedStep = true;
+            Lifecycle.RunStarts();
+            Lifecycle.RunFixedUpdates();
+            foreach (var s in systems)
+            {
+                try { s.FixedStep(dt); }
+                catch (Exception e) { ReportException(null, s.GetType().Name, e); }
+            }
+            Time.FixedTime += dt;
+            Time.InFixedStep = false;
+        }
+        // A backlog the cap could not run is dropped rather than replayed in a burst later.
+        if (fixedAccumulator > dt) fixedAccumulator = dt;
+        Time.FixedInterpolation = MathX.Clamp01(fixedAccumulator / dt);
+        foreach (var s in systems) Guard(s, static x => x.AfterFixedSteps());
+    }
+
+    // ----- objects -----
+
+    /// <summary>Destroys at the end of this frame (or after a delay in scaled seconds).</summary>
+    public void Destroy(EngineObject? target, float delaySeconds = 0f)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delaySeconds > 0f)
+        {
+            delayedDestroys.Add((target, Time.Time + delaySeconds));
+            return;
+        }
+        if (!destroyQueue.Contains(target)) destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys at once: for the few places that cannot wait for the end of the frame.</summary>
+    public void DestroyImmediate(EngineObject? target)
+    {
+        switch (target)
+        {
+            case null:
+                return;
+            case { IsDestroyed: true }:
+                return;
+            case SceneObject o:
+                DestroyObject(o);
+                break;
+            case Component c:
+                Lifecycle.Destroy(c);
+                c.Object.RemoveComponent(c);
+                break;
+            case DataAsset a:
+                a.RunDisable();
+                a.IsDestroyed = true;
+                break;
+            default:
+                target.IsDestroyed = true;
+                break;
+        }
+        foreach (var s in systems) s.ObjectDestroyed(target);
+    }
+
+    private void DestroyObject(SceneObject o)
+    {
+        // The subtree is disabled first, then destroyed children first.
+        if (o.ActiveInHierarchy) o.SetActive(false);
+        foreach (var child in o.Transform.Children.ToArray()) DestroyObject(child.Object);
+        foreach (var c in o.Components.ToArray())
+        {
+            Lifecycle.Destroy(c);
+            foreach (var s in systems) s.ObjectDestroyed(c);
+        }
+        if (o.Transform.Parent is null) o.Scene?.RemoveRoot(o);
+        o.Transform.DetachForDestroy();
+        o.IsDestroyed = true;
+        foreach (var s in systems) s.ObjectDestroyed(o);
+    }
+
+    private void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].at > Time.Time) continue;
+                Destroy(delayedDestroys[i].target);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+        // Destroy moments may destroy more; those go in the same pass.
+        for (var i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    /// <summary>
+    /// Copies an object tree (or the tree of a component's object, returning the copy's matching
+    /// component; or a data asset). Every reference inside the tree points into the copy. The copy
+    /// goes under <paramref name="parent"/>, or at the root of the active scene, and its moments run at once.
+    /// </summary>
+    public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : class
+    {
+        MakeCurrent();
+        switch (original)
+        {
+            case SceneObject o:
+            {
+                var copy = ObjectCloner.CloneTree(o, out _);
+                Place(copy, parent, worldPositionStays, o);
+                return (copy as T)!;
+            }
+            case Component c:
+            {
+                var copy = ObjectCloner.CloneTree(c.Object, out var map);
+                Place(copy, parent, worldPositionStays, c.Object);
+                return (map[c] as T)!;
+            }
+            case DataAsset a:
+                return (ObjectCloner.CloneAsset(a) as T)!;
+            default:
+                throw new ArgumentException($"Cannot copy a {original?.GetType().Name ?? "null"}.");
+        }
+    }
+
+    /// <summary>Copies a tree at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        MakeCurrent();
+        var copy = ObjectCloner.CloneTree(original, out _);
+        copy.Transform.LocalPosition = position;
+        copy.Transform.LocalRotation = rotation;
+        Place(copy, parent, true, original);
+        return copy;
+    }
+
+    private void Place(SceneObject copy, Transform? parent, bool worldPositionStays, SceneObject original)
+    {
+        if (parent is not null && !parent.Object.IsDestroyed)
+        {
+            // A template has no world placement of its own: its local values are its world values.
+            copy.Transform.SetParent(parent, worldPositionStays && !original.IsTemplate);
+            if (worldPositionStays && original.IsTemplate)
+            {
+                copy.Transform.Position = original.Transform.LocalPosition;
+            }
+            if (parent.Object.IsTemplate) return;
+        }
+        else
+        {
+            if (!original.IsTemplate && original.Transform.Parent is not null)
+            {
+                copy.Transform.LocalPosition = original.Transform.Position;
+                copy.Transform.LocalRotation = original.Transform.WorldRotation;
+                copy.Transform.LocalScale = original.Transform.LossyScale;
+            }
+            var scene = Scenes.ActiveScene;
+            scene.AddRoot(copy);
+            copy.SetSceneRecursive(scene);
+            copy.RefreshActive();
+        }
+    }
+
+    /// <summary>Every live component of type T in loaded scenes (and survivors), and every loaded data asset of type T.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.AllLoaded())
+            foreach (var root in scene.RootObjects)
+            {
+                if (root is T rt) list.Add(rt);
+                root.GetComponentsInChildren(list, includeInactive);
+            }
+        Content.CollectLoadedAssets(list);
+        return list;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var all = FindObjectsOfType<T>(includeInactive);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>The first active object with that name in loaded scenes, depth first.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var scene in Scenes.AllLoaded())
+            foreach (var root in scene.RootObjects)
+            {
+                var f = FindIn(root, name);
+                if (f is not null) return f;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindIn(c.Object, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    internal void NotifyHierarchyChanged() => HierarchyChanged?.Invoke();
+
+    internal void NotifySceneUnloaded(Scene scene)
+    {
+        foreach (var s in systems) s.SceneUnloaded(scene);
+    }
+
+    internal void ReportException(EngineObject? where, string moment, Exception e)
+    {
+        Interlocked.Increment(ref exceptionCount);
+        var place = where switch
+        {
+            Component c => $"{c.GetType().FullName} on '{SafePath(c)}'",
+            null => "engine",
+            _ => where.ToString(),
+        };
+        Log.Error($"Exception in {moment} of {place}: {e}");
+    }
+
+    private static string SafePath(Component c)
+    {
+        try { return c.Transform.GetPath(); }
+        catch (InvalidOperationException) { return "(detached)"; }
+    }
+
+    private void Guard(EngineSystem s, Action<EngineSystem> step)
+    {
+        try { step(s); }
+        catch (Exception e) { ReportException(null, s.GetType().Name, e); }
+    }
+
+    public void Dispose()
+    {
+        MakeCurrent();
+        foreach (var s in systems)
+        {
+            try { s.Shutdown(); }
+            catch (Exception e) { ReportException(null, s.GetType().Name + " shutdown", e); }
+        }
+        Log.Dispose();
+        if (ReferenceEquals(current, this)) current = null;
+    }
+}

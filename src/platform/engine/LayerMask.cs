@@ -1,0 +1,20 @@
+namespace Korvax.Platform;
+
+/// <summary>Named layers (0..31) and masks over them; names come from the engine settings asset.</summary>
+public readonly record struct LayerMask(int value)
+{
+    public static LayerMask Everything => new(-1);
+    public static LayerMask Nothing => new(0);
+
+    public bool Contains(int layer) => layer is >= 0 and < 32 && (value & (1 << layer)) != 0;
+
+    public static LayerMask Of(params int[] layers)
+    {
+        var v = 0;
+        foreach (var l in layers) if (l is >= 0 and < 32) v |= 1 << l;
+        return new LayerMask(v);
+    }
+
+    public static implicit operator int(LayerMask m) => m.value;
+    public static implicit operator LayerMask(int v) => new(v);
+}

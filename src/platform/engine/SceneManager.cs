@@ -1,0 +1,203 @@
+using Korvax.Platform.Content;
+
+namespace Korvax.Platform;
+
+/// <summary>
+/// Loads and unloads scenes from content. Loads asked for during a frame take effect at the
+/// start of the next frame, so a caller may subscribe to the notifications after calling. In
+/// single mode the old scenes' unload notifications come before the new scene's objects are made;
+/// the loaded notification comes after the new objects were created and enabled, before their first frame.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine engine;
+    private readonly List<Scene> loaded = new();
+    private readonly List<SceneLoadOperation> queue = new();
+    private int nextHandle = 1;
+    private Scene? active;
+
+    internal SceneManager(Engine engine)
+    {
+        this.engine = engine;
+        SurvivorScene = new Scene("KeepAcrossScenes", 0) { IsLoaded = true };
+    }
+
+    /// <summary>Holds the objects kept across scene changes; never unloaded, never the active scene.</summary>
+    public Scene SurvivorScene { get; }
+
+    /// <summary>Where new objects go: the last scene loaded in single mode unless changed.</summary>
+    public Scene ActiveScene
+    {
+        get
+        {
+            if (active is not null && active.IsLoaded) return active;
+            // Before any scene loads (tests, start-up) objects live in an untitled scene.
+            active = loaded.FirstOrDefault() ?? CreateEmpty("Untitled");
+            return active;
+        }
+    }
+
+    /// <summary>The last scene loaded in single mode.</summary>
+    public Scene? MainScene { get; private set; }
+
+    public int SceneCount => loaded.Count;
+
+    /// <summary>The first load asked of this engine (the start-up scene), for hosts that fail on a broken one.</summary>
+    public SceneLoadOperation? FirstLoad { get; private set; }
+
+    public Scene GetSceneAt(int i) => loaded[i];
+
+    public IReadOnlyList<Scene> LoadedScenes => loaded;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+    public event Action<Scene?, Scene>? ActiveSceneChanged;
+
+    internal IEnumerable<Scene> AllLoaded()
+    {
+        foreach (var s in loaded) yield return s;
+        yield return SurvivorScene;
+    }
+
+    public Scene? GetSceneByPath(string path) => loaded.FirstOrDefault(s => s.Path == path);
+
+    public Scene? GetSceneByName(string name) => loaded.FirstOrDefault(s => s.Name == name);
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || ReferenceEquals(scene, SurvivorScene)) return false;
+        var old = active;
+        active = scene;
+        if (!ReferenceEquals(old, scene)) ActiveSceneChanged?.Invoke(old, scene);
+        return true;
+    }
+
+    /// <summary>Makes an empty scene at once (additive), for objects made by code.</summary>
+    public Scene CreateEmpty(string name)
+    {
+        var s = new Scene(name, nextHandle++) { IsLoaded = true };
+        loaded.Add(s);
+        return s;
+    }
+
+    /// <summary>Loads at the start of the next frame. Returns the operation, already failed for an unknown path.</summary>
+    public SceneLoadOperation LoadScene(string path, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = new SceneLoadOperation(path, mode);
+        FirstLoad ??= op;
+        if (!engine.Content.SceneExists(path))
+        {
+            engine.Log.Error($"Scene '{path}' couldn't be loaded: no file content/scenes/{path}.scene.json.");
+            op.Report = new ContentReport();
+            op.Report.Add($"scenes/{path}.scene.json", "", "", "file not found");
+            op.Complete();
+            return op;
+        }
+        queue.Add(op);
+        return op;
+    }
+
+    /// <summary>Reads the scene file on a worker thread; activation waits for <see cref="SceneLoadOperation.AllowSceneActivation"/>.</summary>
+    public SceneLoadOperation LoadSceneAsync(string path, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = LoadScene(path, mode);
+        if (op.IsDone) return op;
+        op.background = true;
+        var content = engine.Content;
+        op.parsing = Task.Run<ParsedScene?>(() => content.ParseScene(path));
+        return op;
+    }
+
+    public SceneLoadOperation UnloadSceneAsync(Scene scene)
+    {
+        var op = new SceneLoadOperation(scene.Path, LoadSceneMode.Additive) { unload = true, unloadTarget = scene };
+        queue.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads every scene that is ready; called at the start of a frame.</summary>
+    internal void ProcessQueue()
+    {
+        for (var i = 0; i < queue.Count; i++)
+        {
+            var op = queue[i];
+            if (op.unload)
+            {
+                queue.RemoveAt(i--);
+                if (op.unloadTarget is { IsLoaded: true } target) Unload(target);
+                op.Succeeded = true;
+                op.Complete();
+                continue;
+            }
+            ParsedScene? parsed;
+            if (op.background)
+            {
+                if (!op.parsing!.IsCompleted)
+                {
+                    op.Progress = MathF.Max(op.Progress, MathF.Min(0.85f, op.Progress + 0.1f));
+                    continue;
+                }
+                op.Progress = 0.9f;
+                if (!op.AllowSceneActivation) continue;
+                parsed = op.parsing.Result;
+            }
+            else
+            {
+                parsed = engine.Content.ParseScene(op.Path);
+            }
+            queue.RemoveAt(i--);
+            Activate(op, parsed);
+            // A single-mode load replaces everything; later queued loads run in following frames.
+            if (op.Mode == LoadSceneMode.Single) break;
+        }
+    }
+
+    private void Activate(SceneLoadOperation op, ParsedScene? parsed)
+    {
+        op.Report = parsed?.Report;
+        if (parsed is null || parsed.Report.HasErrors && parsed.Root is null)
+        {
+            engine.Log.Error($"Scene '{op.Path}' couldn't be loaded:\n{parsed?.Report}");
+            op.Complete();
+            return;
+        }
+        if (parsed.Report.HasErrors) engine.Log.Error($"Scene '{op.Path}' has content problems:\n{parsed.Report}");
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            foreach (var s in loaded.ToArray()) Unload(s);
+        }
+        var scene = new Scene(op.Path, nextHandle++);
+        var roots = engine.Content.BuildScene(parsed, parsed.Report);
+        scene.IsLoaded = true;
+        loaded.Add(scene);
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            MainScene = scene;
+            SetActiveScene(scene);
+        }
+        foreach (var r in roots)
+        {
+            scene.AddRoot(r);
+            r.SetSceneRecursive(scene);
+        }
+        foreach (var r in roots) r.RefreshActive();
+        op.Scene = scene;
+        op.Succeeded = true;
+        SceneLoaded?.Invoke(scene, op.Mode);
+        op.Complete();
+    }
+
+    private void Unload(Scene s)
+    {
+        foreach (var root in s.RootObjects.ToArray()) engine.DestroyImmediate(root);
+        s.IsLoaded = false;
+        loaded.Remove(s);
+        if (ReferenceEquals(active, s)) active = null;
+        if (ReferenceEquals(MainScene, s)) MainScene = null;
+        engine.NotifySceneUnloaded(s);
+        SceneUnloaded?.Invoke(s);
+    }
+
+    /// <summary>Drops cached content that no live object uses, over a few frames.</summary>
+    public IAsyncProgress UnloadUnusedAssets() => engine.Content.UnloadUnused();
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+
+namespace Korvax.Platform;
+
+/// <summary>
+/// An object of a scene: a name, an active flag, a layer, a transform and components.
+/// Objects made while the game runs go through their moments at once (see <see cref="Component"/>).
+/// Templates loaded from content are inactive object trees outside any scene; copies of them
+/// are made with <see cref="Engine.Instantiate(SceneObject, Transform?, bool)"/>.
+/// </summary>
+public sealed class SceneObject : EngineObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+
+    /// <summary>Makes an object at the root of the current engine's active scene.</summary>
+    public SceneObject(string name = "Object") : this(Platform.Engine.Current, name, Platform.Engine.Current.Scenes.ActiveScene)
+    {
+    }
+
+    public SceneObject(string name, params Type[] componentTypes) : this(name)
+    {
+        foreach (var t in componentTypes) AddComponent(t);
+    }
+
+    internal SceneObject(Engine engine, string name, Scene? scene)
+    {
+        Engine = engine;
+        Name = name;
+        Transform = new Transform(this);
+        Scene = scene;
+        scene?.AddRoot(this);
+        ActiveInHierarchy = scene is not null;
+    }
+
+    public Engine Engine { get; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene this object belongs to; none for templates (content objects that are only copied).</summary>
+    public Scene? Scene { get; private set; }
+
+    public int Layer { get; set; }
+
+    public string Tag { get; set; } = "";
+
+    public HideFlags HideFlags { get; set; }
+
+    public bool IsTemplate => Scene is null;
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>True when this object and all its ancestors are active and it lives in a loaded scene.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshActive();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(c);
+        if (ActiveInHierarchy) Engine.Lifecycle.Activate(c);
+        return c;
+    }
+
+    /// <summary>Adds a component built elsewhere (the content loader) without running its moments yet.</summary>
+    internal void AttachComponent(Component c)
+    {
+        c.Attach(this);
+        components.Add(c);
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+    }
+
+    /// <summary>Depth first from this object; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
+        GetComponents(into);
+        foreach (var child in Transform.Children) child.Object.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.Object.ActiveInHierarchy && !t.Object.IsTemplate) continue;
+            var c = t.Object.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInParent<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!includeInactive && !t.Object.ActiveInHierarchy && !t.Object.IsTemplate) continue;
+            t.Object.GetComponents(list);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Calls the operation <paramref name="operation"/> on every component of this object that has
+    /// one (no argument, or one argument that fits). Nothing happens when none has it.
+    /// </summary>
+    public void SendMessage(string operation, object? argument = null)
+    {
+        // Copy: a receiver may add or remove components.
+        foreach (var c in components.ToArray())
+            if (!c.IsDestroyed) MessageTable.Invoke(c, operation, argument);
+    }
+
+    /// <summary>Like <see cref="SendMessage"/> on this object, then on each ancestor in turn.</summary>
+    public void SendMessageUpwards(string operation, object? argument = null)
+    {
+        for (var t = Transform; t is not null; t = t.Parent) t.Object.SendMessage(operation, argument);
+    }
+
+    /// <summary>Keeps this root object (and its children) across single-mode scene loads.</summary>
+    public void KeepAcrossScenes()
+    {
+        var root = Transform.Root.Object;
+        if (root.IsTemplate) return;
+        root.Transform.SetParent(null);
+        var survivors = Engine.Scenes.SurvivorScene;
+        if (ReferenceEquals(root.Scene, survivors)) return;
+        root.Scene?.RemoveRoot(root);
+        survivors.AddRoot(root);
+        root.SetSceneRecursive(survivors);
+    }
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var c in Transform.Children) c.Object.SetSceneRecursive(scene);
+    }
+
+    internal void OnParentChanged()
+    {
+        RefreshActive();
+        Engine.NotifyHierarchyChanged();
+    }
+
+    /// <summary>Re-derives <see cref="ActiveInHierarchy"/> for this subtree and runs the moments that follow.</summary>
+    internal void RefreshActive()
+    {
+        if (IsDestroyed) return;
+        var parentActive = Transform.Parent is null ? Scene is not null : Transform.Parent.Object.ActiveInHierarchy;
+        var now = activeSelf && parentActive && Scene is not null;
+        if (now == ActiveInHierarchy)
+        {
+            if (now) foreach (var child in Transform.Children) child.Object.RefreshActive();
+            return;
+        }
+        ActiveInHierarchy = now;
+        if (now)
+        {
+            foreach (var c in components.ToArray()) Engine.Lifecycle.Activate(c);
+            foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActive();
+        }
+        else
+        {
+            foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActive();
+            foreach (var c in components.ToArray()) Engine.Lifecycle.Deactivate(c);
+        }
+    }
+
+    /// <summary>Sets the flag without running moments: used while a content tree is still being built.</summary>
+    internal void SetActiveSelfSilently(bool value) => activeSelf = value;
+
+    internal void MarkInactiveSilently() => ActiveInHierarchy = false;
+
+    public static void Destroy(EngineObject? target, float delaySeconds = 0f) => Platform.Engine.Current.Destroy(target, delaySeconds);
+
+    public static void DestroyImmediate(EngineObject? target) => Platform.Engine.Current.DestroyImmediate(target);
+
+    public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : class =>
+        Platform.Engine.Current.Instantiate(original, parent, worldPositionStays);
+}
