@@ -1,4 +1,4 @@
-namespace Korvax.Platform.Tests.Engine;
+namespace Korvax.Platform.Tests;
 
 public class SmokeTests
 {
