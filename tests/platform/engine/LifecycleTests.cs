@@ -1,0 +1,199 @@
+namespace Korvax.Platform.Tests;
+
+/// <summary>Records every moment of every probe in one journal, so a test reads the order as text.</summary>
+public class Probe : Component
+{
+    public static readonly AsyncLocal<List<string>?> JournalSlot = new();
+    public string label = "";
+    public Action<Probe, string>? during;
+
+    private void Note(string moment)
+    {
+        JournalSlot.Value?.Add($"{(label.Length > 0 ? label : Object.Name.ToLowerInvariant())}.{moment}");
+        during?.Invoke(this, moment);
+    }
+
+    protected internal override void OnCreate() => Note("create");
+    protected internal override void OnEnable() => Note("enable");
+    protected internal override void OnStart() => Note("start");
+    protected internal override void OnFixedUpdate() => Note("fixed");
+    protected internal override void OnUpdate() => Note("update");
+    protected internal override void OnLateUpdate() => Note("late");
+    protected internal override void OnDisable() => Note("disable");
+    protected internal override void OnDestroy() => Note("destroy");
+}
+
+/// <summary>A second probe kind, labelled "x" from the start.</summary>
+public sealed class ProbeX : Probe
+{
+    public ProbeX() { label = "x"; }
+}
+
+public class LifecycleTests
+{
+    private static (TestEngine, List<string>) Setup()
+    {
+        var t = new TestEngine();
+        // One physics step per frame keeps the journals short and exact.
+        t.Engine.Time.FixedDeltaTime = 1f / 60f;
+        var journal = new List<string>();
+        Probe.JournalSlot.Value = journal;
+        return (t, journal);
+    }
+
+    private static Probe AddProbe(SceneObject o, string label, Action<Probe, string>? during = null)
+    {
+        // Probes are named after their object, so the creation moment is journalled correctly.
+        Assert.Equal(label, o.Name.ToLowerInvariant());
+        var p = o.AddComponent<Probe>();
+        p.during = during;
+        return p;
+    }
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        // A new object runs create and enable at once, first frame before any step or update.
+        { "plain", "a.create a.enable | a.start a.fixed a.update a.late | a.fixed a.update a.late" },
+        // Made during another's update: created and enabled at once, first frame in the next frame.
+        { "spawn-in-update", "a.create a.enable | a.start a.fixed a.update b.create b.enable a.late | b.start a.fixed b.fixed a.update b.update a.late b.late" },
+        // Disabled during its first frame: no update follows; enabling again does not repeat the first frame.
+        { "disable-in-start", "a.create a.enable | a.start a.disable | a.enable a.fixed a.update a.late" },
+        // Destroyed during update: it finishes the frame, then is disabled and destroyed at its end.
+        { "destroy-in-update", "a.create a.enable b.create b.enable | a.start b.start a.fixed b.fixed a.update b.update a.late b.late a.disable a.destroy | b.fixed b.update b.late" },
+        // A child of an inactive parent gets nothing until the parent is activated.
+        { "inactive-parent", "| p.create p.enable c.create c.enable | p.start c.start p.fixed c.fixed p.update c.update p.late c.late" },
+        // A component added to a live object during update is created and enabled at once.
+        { "add-to-live", "a.create a.enable | a.start a.fixed a.update x.create x.enable a.late | x.start a.fixed x.fixed a.update x.update a.late x.late" },
+        // A disabled component on an active object is created (not enabled) and gets no per-frame moments.
+        { "disabled-component", "d.create |  | d.enable | d.start d.fixed d.update d.late" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Moments_run_in_order(string scenario, string expected)
+    {
+        var (t, journal) = Setup();
+        using var _ = t;
+        var frames = new List<string>();
+        void EndFrame(int frame)
+        {
+            frames.Add(string.Join(' ', journal));
+            journal.Clear();
+        }
+
+        switch (scenario)
+        {
+            case "plain":
+                AddProbe(new SceneObject("A"), "a");
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                t.Step(); EndFrame(2);
+                break;
+            case "spawn-in-update":
+            {
+                var spawned = false;
+                AddProbe(new SceneObject("A"), "a", (p, m) =>
+                {
+                    if (m != "update" || spawned) return;
+                    spawned = true;
+                    AddProbe(new SceneObject("B"), "b");
+                });
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                t.Step(); EndFrame(2);
+                break;
+            }
+            case "disable-in-start":
+            {
+                var a = AddProbe(new SceneObject("A"), "a", (p, m) => { if (m == "start") p.Enabled = false; });
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                a.Enabled = true;
+                t.Step(); EndFrame(2);
+                break;
+            }
+            case "destroy-in-update":
+            {
+                AddProbe(new SceneObject("A"), "a", (p, m) => { if (m == "update") t.Engine.Destroy(p.Object); });
+                AddProbe(new SceneObject("B"), "b");
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                t.Step(); EndFrame(2);
+                break;
+            }
+            case "inactive-parent":
+            {
+                var parent = new SceneObject("P");
+                parent.SetActive(false);
+                var child = new SceneObject("C");
+                child.Transform.SetParent(parent.Transform);
+                var pp = parent.AddComponent<Probe>(); pp.label = "p";
+                var cp = child.AddComponent<Probe>(); cp.label = "c";
+                EndFrame(0);
+                parent.SetActive(true);
+                EndFrame(1);
+                t.Step(); EndFrame(2);
+                break;
+            }
+            case "add-to-live":
+            {
+                var added = false;
+                AddProbe(new SceneObject("A"), "a", (p, m) =>
+                {
+                    if (m != "update" || added) return;
+                    added = true;
+                    p.Object.AddComponent<ProbeX>();
+                });
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                t.Step(); EndFrame(2);
+                break;
+            }
+            case "disabled-component":
+            {
+                var o = new SceneObject("D");
+                o.SetActive(false);
+                var d = o.AddComponent<Probe>();
+                d.Enabled = false;
+                o.SetActive(true);
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                d.Enabled = true;
+                EndFrame(2);
+                t.Step(); EndFrame(3);
+                break;
+            }
+        }
+        Assert.Equal(expected, string.Join(" | ", frames).Trim());
+    }
+
+    [Fact]
+    public void A_destroyed_object_reads_as_none_after_the_frame()
+    {
+        var (t, _) = Setup();
+        using var __ = t;
+        var o = new SceneObject("Doomed");
+        t.Engine.Destroy(o);
+        Assert.True(o != null); // still alive until the end of the frame
+        t.Step();
+        Assert.True(o == null);
+        Assert.False(EngineObject.IsAlive(o));
+    }
+
+    [Fact]
+    public void Physics_steps_follow_the_accumulator_and_the_cap()
+    {
+        var (t, journal) = Setup();
+        using var _ = t;
+        t.Engine.Time.FixedDeltaTime = 0.02f;
+        t.Engine.Time.MaxFixedStepsPerFrame = 3;
+        t.Engine.Time.MaxDeltaTime = 1f;
+        AddProbe(new SceneObject("A"), "a");
+        int Fixed() { var n = journal.Count(j => j == "a.fixed"); journal.Clear(); return n; }
+        t.Step(1, 0.01f); Assert.Equal(0, Fixed());
+        t.Step(1, 0.01f); Assert.Equal(1, Fixed());
+        t.Step(1, 0.05f); Assert.Equal(2, Fixed());
+        t.Step(1, 0.5f); Assert.Equal(3, Fixed()); // capped; the backlog is dropped
+        t.Step(1, 0.01f); Assert.Equal(1, Fixed());
+    }
+}
