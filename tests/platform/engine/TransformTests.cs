@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Korvax.Platform.Tests;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_world_or_local_placement(bool worldStays)
+    {
+        using var t = new TestEngine();
+        var parent = new SceneObject("P");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalRotation = Rotation.AboutZ(90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = new SceneObject("C");
+        child.Transform.Position = new Vector3(1, 0, 0);
+        child.Transform.SetParent(parent.Transform, worldStays);
+        if (worldStays)
+        {
+            Near(new Vector3(1, 0, 0), child.Transform.Position);
+            Assert.Equal(0f, child.Transform.EulerAngles.Z, 3);
+        }
+        else
+        {
+            Near(new Vector3(1, 0, 0), child.Transform.LocalPosition);
+            Near(new Vector3(10, 2, 0), child.Transform.Position);
+            Assert.Equal(90f, child.Transform.EulerAngles.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void Points_and_vectors_go_both_ways()
+    {
+        using var t = new TestEngine();
+        var o = new SceneObject("O");
+        o.Transform.Position = new Vector3(3, 4, 5);
+        o.Transform.LocalRotation = Rotation.AboutZ(90);
+        o.Transform.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(3, 6, 5), o.Transform.TransformPoint(Vector3.UnitX));
+        Near(Vector3.UnitX, o.Transform.InverseTransformPoint(new Vector3(3, 6, 5)));
+        Near(new Vector3(0, 1, 0), o.Transform.TransformDirection(Vector3.UnitX));
+        Near(new Vector3(0, 2, 0), o.Transform.TransformVector(Vector3.UnitX));
+        Near(new Vector3(0, 1, 0), o.Transform.Right);
+        Near(new Vector3(-1, 0, 0), o.Transform.Up);
+        Near(new Vector3(2, 2, 2), o.Transform.LossyScale);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 30)]
+    [InlineData(10, 20, 30)]
+    [InlineData(0, 180, 0)]
+    [InlineData(350, 0, 270)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = Rotation.Euler(x, y, z);
+        var back = Rotation.Euler(Rotation.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f, $"{Rotation.ToEuler(q)}");
+    }
+
+    [Fact]
+    public void Sibling_order_and_bad_values_are_handled()
+    {
+        using var t = new TestEngine();
+        var p = new SceneObject("P");
+        var a = new SceneObject("A"); a.Transform.SetParent(p.Transform);
+        var b = new SceneObject("B"); b.Transform.SetParent(p.Transform);
+        b.Transform.SetAsFirstSibling();
+        Assert.Equal(new[] { "B", "A" }, p.Transform.Children.Select(c => c.Object.Name));
+        a.Transform.LocalPosition = new Vector3(float.NaN, 0, 0);
+        Assert.Equal(Vector3.Zero, a.Transform.LocalPosition);
+        p.Transform.SetParent(a.Transform); // a cycle is refused
+        Assert.Null(p.Transform.Parent);
+    }
+}

@@ -1,0 +1,123 @@
+namespace Korvax.Platform.Tests;
+
+public class PreferenceStoreTests
+{
+    private static string NewDir() => Path.Combine(Path.GetTempPath(), "wrenly-prefs", Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Values_survive_a_restart()
+    {
+        var dir = NewDir();
+        var log = new PlatformLog(null, false);
+        var a = new PreferenceStore(dir, log);
+        a.SetFloat("audioVolume", 0.25f);
+        a.SetInt("inputModel", 2);
+        a.SetString("languageCode", "ru");
+        a.SetString("Pickup", "{\"parts\":[1,2]}");
+        Assert.True(a.Flush());
+
+        var b = new PreferenceStore(dir, log);
+        Assert.Equal(0.25f, b.GetFloat("audioVolume"));
+        Assert.Equal(2, b.GetInt("inputModel"));
+        Assert.Equal("ru", b.GetString("languageCode"));
+        Assert.Equal("{\"parts\":[1,2]}", b.GetString("Pickup"));
+        Assert.False(b.HasKey("missing"));
+        Assert.Equal(7, b.GetInt("missing", 7));
+    }
+
+    [Theory]
+    [InlineData("random")]
+    [InlineData("empty")]
+    [InlineData("cut")]
+    [InlineData("wrong-shape")]
+    public void A_damaged_file_is_kept_aside_and_play_goes_on_from_defaults(string damage)
+    {
+        var dir = NewDir();
+        var log = new PlatformLog(null, false);
+        var good = new PreferenceStore(dir, log);
+        good.SetInt("coins", 10);
+        good.SetString("name", "car");
+        good.Flush();
+        var file = Path.Combine(dir, PreferenceStore.FileName);
+        var original = File.ReadAllBytes(file);
+        byte[] bad = damage switch
+        {
+            "random" => Enumerable.Range(0, 300).Select(i => (byte)((i * 7919) % 256)).ToArray(),
+            "empty" => [],
+            "cut" => original[..(original.Length / 2)],
+            _ => "{ \"ints\": { \"coins\": \"ten\" } }"u8.ToArray(),
+        };
+        File.WriteAllBytes(file, bad);
+
+        var store = new PreferenceStore(dir, log);
+        Assert.False(store.HasKey("coins"));
+        Assert.NotNull(store.QuarantinedFile);
+        Assert.Equal(bad, File.ReadAllBytes(store.QuarantinedFile!));
+        Assert.True(log.Contains("damaged"));
+        store.SetInt("coins", 1);
+        Assert.True(store.Flush());
+        Assert.Equal(1, new PreferenceStore(dir, log).GetInt("coins"));
+    }
+
+    /// <summary>A disk that fails after some bytes, as a full disk or a pulled plug would.</summary>
+    private sealed class FailingStream(Stream inner, int allowed) : Stream
+    {
+        private int written;
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            var n = Math.Min(buffer.Length, allowed - written);
+            if (n > 0) inner.Write(buffer[..n]);
+            written += n;
+            if (n < buffer.Length) throw new IOException("No space left on device");
+        }
+        public override void Flush() => inner.Flush();
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void An_interrupted_flush_leaves_the_previous_file_whole()
+    {
+        var dir = NewDir();
+        var log = new PlatformLog(null, false);
+        var store = new PreferenceStore(dir, log);
+        store.SetInt("step", 1);
+        Assert.True(store.Flush());
+        var file = Path.Combine(dir, PreferenceStore.FileName);
+        var before = File.ReadAllBytes(file);
+
+        store.SetInt("step", 2);
+        store.SetString("long", new string('x', 5000));
+        store.WrapWriteStream = s => new FailingStream(s, 100);
+        Assert.False(store.Flush());
+
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.False(File.Exists(file + ".tmp"));
+        Assert.Equal(1, new PreferenceStore(dir, log).GetInt("step"));
+        Assert.True(store.IsDirty);
+    }
+
+    [Fact]
+    public void A_key_holds_one_kind_and_deletes_clear_it()
+    {
+        var store = new PreferenceStore(null, new PlatformLog(null, false));
+        store.SetInt("k", 3);
+        store.SetString("k", "three");
+        Assert.Equal(0, store.GetInt("k"));
+        Assert.Equal("three", store.GetString("k"));
+        store.DeleteKey("k");
+        Assert.False(store.HasKey("k"));
+        store.SetFloat("f", float.NaN);
+        Assert.False(store.HasKey("f"));
+        store.SetFloat("g", 1f);
+        store.DeleteAll();
+        Assert.Empty(store.Keys);
+    }
+}
