@@ -29,12 +29,44 @@ public sealed class ContentMember
     public Type Type { get; }
     public bool MustBePositive { get; }
 
-    public object? Get(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
+    private Func<object, object?>? getter;
+    private Action<object, object?>? setter;
 
-    public void Set(object target, object? value)
+    public object? Get(object target) => (getter ??= BuildGetter())(target);
+
+    public void Set(object target, object? value) => (setter ??= BuildSetter())(target, value);
+
+    // Compiled once per member: template copies read and write every field of every component.
+    private Func<object, object?> BuildGetter()
     {
-        if (field is not null) field.SetValue(target, value);
-        else property!.SetValue(target, value);
+        var declaring = (field?.DeclaringType ?? property!.DeclaringType)!;
+        if (declaring.IsValueType) return field is not null ? field.GetValue : property!.GetValue;
+        var obj = System.Linq.Expressions.Expression.Parameter(typeof(object));
+        var cast = System.Linq.Expressions.Expression.Convert(obj, declaring);
+        System.Linq.Expressions.Expression member = field is not null
+            ? System.Linq.Expressions.Expression.Field(cast, field)
+            : System.Linq.Expressions.Expression.Property(cast, property!);
+        var body = System.Linq.Expressions.Expression.Convert(member, typeof(object));
+        return System.Linq.Expressions.Expression.Lambda<Func<object, object?>>(body, obj).Compile();
+    }
+
+    private Action<object, object?> BuildSetter()
+    {
+        var declaring = (field?.DeclaringType ?? property!.DeclaringType)!;
+        if (declaring.IsValueType || field is { IsInitOnly: true })
+            return field is not null ? field.SetValue : property!.SetValue;
+        var obj = System.Linq.Expressions.Expression.Parameter(typeof(object));
+        var value = System.Linq.Expressions.Expression.Parameter(typeof(object));
+        var cast = System.Linq.Expressions.Expression.Convert(obj, declaring);
+        System.Linq.Expressions.Expression member = field is not null
+            ? System.Linq.Expressions.Expression.Field(cast, field)
+            : System.Linq.Expressions.Expression.Property(cast, property!);
+        var assign = System.Linq.Expressions.Expression.Assign(member, System.Linq.Expressions.Expression.Convert(value, Type));
+        var compiled = System.Linq.Expressions.Expression.Lambda<Action<object, object?>>(assign, obj, value).Compile();
+        // A null for a value-type field (a bad content value) keeps the field as it is instead of throwing.
+        if (Type.IsValueType && Nullable.GetUnderlyingType(Type) is null)
+            return (o, v) => { if (v is not null) compiled(o, v); };
+        return compiled;
     }
 }
 

@@ -159,9 +159,9 @@ public sealed class Transform
             Object.Engine.Log.Warning($"Cannot parent '{Object.Name}' under its own descendant '{parent.Object.Name}'.");
             return;
         }
-        var worldPos = Position;
-        var worldRot = WorldRotation;
-        var worldScale = LossyScale;
+        var worldPos = worldPositionStays ? Position : default;
+        var worldRot = worldPositionStays ? WorldRotation : default;
+        var worldScale = worldPositionStays ? LossyScale : default;
         var oldScene = Object.Scene;
         Parent?.children.Remove(this);
         if (Parent is null) oldScene?.RemoveRoot(Object);
