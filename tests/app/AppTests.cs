@@ -1,0 +1,59 @@
+using Korvax.Platform;
+using Korvax.Platform.Content;
+using Korvax.Platform.Hosting;
+
+namespace Wrenly.App.Tests;
+
+public class AppTests
+{
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "engine.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void The_shipped_content_has_no_problems()
+    {
+        using var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder() });
+        var report = ContentChecker.CheckAll(engine);
+        Assert.False(report.HasErrors, report.ToString());
+    }
+
+    [Fact]
+    public void The_demo_scene_runs_headless_and_spawns_balls()
+    {
+        using var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder() });
+        engine.Scenes.LoadScene("Demo");
+        var exit = new HeadlessHost().Run(engine, new RunOptions { Headless = true, Frames = 120 });
+        Assert.Equal(0, exit);
+        var counter = engine.FindObjectOfType<Framework.Components.Counter>()!;
+        var spawner = engine.FindObjectOfType<Framework.Components.Spawner>()!;
+        Assert.True(spawner.spawnedCount > 0);
+        Assert.Equal(spawner.spawnedCount, counter.count); // every spawn reached the counter through the wired listener
+        Assert.InRange(engine.FindObjectsOfType<Framework.Components.Mover>().Count, 1, spawner.maxAlive);
+    }
+
+    public static TheoryData<string[], bool, string> CommandLines => new()
+    {
+        { new[] { "--headless", "--frames", "10", "--screen", "800x600", "--seed", "7" }, true, "" },
+        { new[] { "--frames", "0" }, false, "--frames takes a whole number above 0" },
+        { new[] { "--frames" }, false, "--frames needs a value" },
+        { new[] { "--screen", "wide" }, false, "--screen takes WxH" },
+        { new[] { "--seed", "x" }, false, "--seed takes a whole number" },
+        { new[] { "--bogus" }, false, "unknown option '--bogus'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void The_command_line_is_checked(string[] args, bool ok, string message)
+    {
+        Assert.Equal(ok, CommandLine.TryParse(args, out var options, out var error));
+        Assert.Contains(message, error);
+        if (ok) Assert.Equal((true, 10, 800, 600, 7), (options.Headless, options.Frames, options.ScreenWidth, options.ScreenHeight, options.Seed));
+    }
+}
