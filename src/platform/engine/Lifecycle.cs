@@ -94,39 +94,45 @@ internal sealed class Lifecycle
         }
     }
 
-    public void RunUpdates()
+    public void RunUpdates() => Walk<UpdateMoment>(Updates);
+
+    public void RunLateUpdates() => Walk<LateUpdateMoment>(LateUpdates);
+
+    public void RunFixedUpdates() => Walk<FixedUpdateMoment>(FixedUpdates);
+
+    // The moment is a type argument so the walk compiles to a direct call per component.
+    private interface IMoment
     {
-        var list = Updates;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c is null || !c.started) continue;
-            try { c.OnUpdate(); }
-            catch (Exception e) { engine.ReportException(c, "update", e); }
-        }
+        static abstract string Name { get; }
+        static abstract void Run(Component c);
     }
 
-    public void RunLateUpdates()
+    private struct UpdateMoment : IMoment
     {
-        var list = LateUpdates;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c is null || !c.started) continue;
-            try { c.OnLateUpdate(); }
-            catch (Exception e) { engine.ReportException(c, "after update", e); }
-        }
+        public static string Name => "update";
+        public static void Run(Component c) => c.OnUpdate();
     }
 
-    public void RunFixedUpdates()
+    private struct LateUpdateMoment : IMoment
     {
-        var list = FixedUpdates;
+        public static string Name => "after update";
+        public static void Run(Component c) => c.OnLateUpdate();
+    }
+
+    private struct FixedUpdateMoment : IMoment
+    {
+        public static string Name => "physics step";
+        public static void Run(Component c) => c.OnFixedUpdate();
+    }
+
+    private void Walk<TMoment>(ComponentList list) where TMoment : struct, IMoment
+    {
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (c is null || !c.started) continue;
-            try { c.OnFixedUpdate(); }
-            catch (Exception e) { engine.ReportException(c, "physics step", e); }
+            try { TMoment.Run(c); }
+            catch (Exception e) { engine.ReportException(c, TMoment.Name, e); }
         }
     }
 
