@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Korvax.Platform.Json;
+namespace Korvax.Platform.Records;
 
 /// <summary>
 /// JSON of plain records (a car's stored progress, save-game tables): compact text with the
