@@ -98,9 +98,19 @@ public sealed class GraphOwner : Component
                     if (!Enter(t.To)) return;
                     continue;
                 }
-                if (!RunActions()) return;
+                // Events the actions sent to the graph are followed before anything else.
+                if (!RunActions())
+                {
+                    if (pendingEvents.Count > 0 && IsRunning) continue;
+                    return;
+                }
                 var next = DueTransition();
-                if (next is null || !Enter(next.To)) return;
+                if (next is null)
+                {
+                    if (pendingEvents.Count > 0) continue;
+                    return;
+                }
+                if (!Enter(next.To)) return;
             }
         }
         finally
