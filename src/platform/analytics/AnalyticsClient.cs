@@ -74,13 +74,16 @@ public sealed class AnalyticsClient
     /// <summary>
     /// Checks, on a worker thread, that the client can work here (switched on, a data folder that
     /// takes writes). The completion, including any continuation the caller attaches, runs on that
-    /// worker thread too.
+    /// worker thread; <paramref name="completed"/> runs there once the status is published
+    /// (the analytics service initialises the client in it).
     /// </summary>
-    public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(() =>
+    public Task<DependencyStatus> CheckDependenciesAsync(Action<DependencyStatus>? completed = null) => Task.Run(() =>
     {
         var result = Check();
         Volatile.Write(ref status, (int)result);
         if (result == DependencyStatus.Available) Interlocked.Exchange(ref ready, 1);
+        try { completed?.Invoke(result); }
+        catch (Exception e) when (e is not OutOfMemoryException) { log.Error($"Analytics dependency check completion failed: {e}"); }
         return result;
     });
 

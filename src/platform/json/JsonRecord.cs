@@ -98,6 +98,13 @@ public static class JsonRecord
         if (m?.DeclaringType is null) return (int.MaxValue, index);
         var depth = 0;
         for (var t = m.DeclaringType.BaseType; t is not null; t = t.BaseType) depth++;
+        // Properties and fields sit in separate metadata tables; an auto-property's backing field
+        // shares the field table, so its token places the property among the fields.
+        if (m is PropertyInfo p)
+        {
+            var backing = p.DeclaringType!.GetField($"<{p.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic);
+            return (depth, backing?.MetadataToken ?? int.MaxValue);
+        }
         return (depth, m.MetadataToken);
     }
 
