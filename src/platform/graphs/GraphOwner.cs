@@ -1,0 +1,307 @@
+using System.Reflection;
+using Korvax.Platform.Content;
+
+namespace Korvax.Platform.Graphs;
+
+/// <summary>
+/// Runs a level's <see cref="Graph"/> on the level controller's object: holds the blackboard,
+/// starts on the first frame (or on <see cref="StartGraph"/>), runs each state's actions in order,
+/// and follows transitions on events sent with <see cref="SendEvent"/>, after delays in scaled
+/// time, or on conditions checked every frame. Level controllers send their events here.
+/// </summary>
+public sealed class GraphOwner : Component
+{
+    private const int MaxStatesPerFrame = 64;
+
+    public Graph? graph;
+    public bool bStartOnFirstFrame = true;
+
+    private readonly Queue<string> pendingEvents = new();
+    private GraphState? current;
+    private int actionIndex;
+    private double waitUntil;
+    private double actionsDoneAt;
+    private bool inStep;
+    private int enteredThisFrame;
+    private long frameOfCount = -1;
+
+    public Blackboard Blackboard { get; private set; } = new();
+
+    public string CurrentStateName => current?.Name ?? "";
+
+    public bool IsRunning { get; private set; }
+
+    public bool IsFinished { get; private set; }
+
+    protected internal override void OnStart()
+    {
+        if (bStartOnFirstFrame && !IsRunning) StartGraph();
+    }
+
+    /// <summary>Starts (or restarts) the graph from its start state with fresh variables.</summary>
+    public void StartGraph()
+    {
+        if (graph is null || graph.IsDestroyed)
+        {
+            Engine.Log.Warning($"Graph owner on '{Transform.GetPath()}' has no graph to run.");
+            return;
+        }
+        Blackboard = new Blackboard();
+        foreach (var v in graph.Variables) Blackboard.Declare(v);
+        IsRunning = true;
+        IsFinished = false;
+        pendingEvents.Clear();
+        Enter(graph.Start);
+    }
+
+    public void Stop()
+    {
+        IsRunning = false;
+        current = null;
+        pendingEvents.Clear();
+    }
+
+    /// <summary>Sends a named event to the running graph; the current state follows it if it waits for it, otherwise it is ignored.</summary>
+    public void SendEvent(string eventName)
+    {
+        if (!IsRunning || current is null)
+        {
+            Engine.Log.Debug($"Graph event '{eventName}' ignored: the graph on '{Transform.GetPath()}' is not running.");
+            return;
+        }
+        pendingEvents.Enqueue(eventName);
+        if (!inStep) Pump();
+    }
+
+    protected internal override void OnUpdate()
+    {
+        if (IsRunning) Pump();
+    }
+
+    private void Pump()
+    {
+        inStep = true;
+        try
+        {
+            if (frameOfCount != Engine.Time.FrameCount) { frameOfCount = Engine.Time.FrameCount; enteredThisFrame = 0; }
+            while (IsRunning && current is not null)
+            {
+                if (pendingEvents.Count > 0)
+                {
+                    var ev = pendingEvents.Dequeue();
+                    var t = current.Transitions.FirstOrDefault(x => x.Kind == TransitionKind.OnEvent && x.Event == ev);
+                    if (t is null)
+                    {
+                        Engine.Log.Debug($"Graph {graph?.File}: state '{current.Name}' does not wait for event '{ev}'; ignored.");
+                        continue;
+                    }
+                    if (!Enter(t.To)) return;
+                    continue;
+                }
+                // Events the actions sent to the graph are followed before anything else.
+                if (!RunActions())
+                {
+                    if (pendingEvents.Count > 0 && IsRunning) continue;
+                    return;
+                }
+                var next = DueTransition();
+                if (next is null)
+                {
+                    if (pendingEvents.Count > 0) continue;
+                    return;
+                }
+                if (!Enter(next.To)) return;
+            }
+        }
+        finally
+        {
+            inStep = false;
+        }
+    }
+
+    private bool Enter(string name)
+    {
+        var s = graph?.FindState(name);
+        if (s is null)
+        {
+            Engine.Log.Error($"Graph {graph?.File}: no state '{name}'; the graph stops.");
+            Stop();
+            return false;
+        }
+        if (++enteredThisFrame > MaxStatesPerFrame)
+        {
+            // A loop of states with nothing to wait for would freeze the frame; it resumes next frame.
+            Engine.Log.Warning($"Graph {graph?.File}: more than {MaxStatesPerFrame} states in one frame at '{name}'; going on next frame.");
+            pendingEvents.Clear();
+            current = s;
+            actionIndex = 0;
+            waitUntil = Engine.Time.Time;
+            return false;
+        }
+        current = s;
+        actionIndex = 0;
+        waitUntil = 0;
+        if (s.IsFinish)
+        {
+            RunActions();
+            IsFinished = true;
+            IsRunning = false;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Runs actions until a wait; true when all are done.</summary>
+    private bool RunActions()
+    {
+        var s = current!;
+        if (actionIndex > s.Actions.Count) return true;
+        if (Engine.Time.Time < waitUntil) return false;
+        while (actionIndex < s.Actions.Count)
+        {
+            var a = s.Actions[actionIndex++];
+            if (a.Kind == ActionKind.Wait)
+            {
+                waitUntil = Engine.Time.Time + a.Seconds;
+                if (a.Seconds > 0f) return false;
+                continue;
+            }
+            try { Run(a); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+                Engine.Log.Error($"Graph {graph?.File}, state '{s.Name}': action {a} failed and was skipped: {inner.GetType().Name}: {inner.Message}");
+            }
+            if (current != s || !IsRunning) return false;
+        }
+        actionIndex = s.Actions.Count + 1;
+        actionsDoneAt = Engine.Time.Time;
+        return true;
+    }
+
+    private GraphTransition? DueTransition()
+    {
+        foreach (var t in current!.Transitions)
+        {
+            switch (t.Kind)
+            {
+                case TransitionKind.Always:
+                    return t;
+                case TransitionKind.After when Engine.Time.Time - actionsDoneAt >= t.Seconds - 1e-6:
+                    return t;
+                case TransitionKind.When when Holds(t):
+                    return t;
+            }
+        }
+        return null;
+    }
+
+    private void Run(GraphAction a)
+    {
+        switch (a.Kind)
+        {
+            case ActionKind.Call:
+            {
+                var target = Resolve(a.Target, a.Name, isMethod: true, a.Arguments.Count);
+                if (target is null) return;
+                var m = MemberAccess.FindMethod(target.GetType(), a.Name, a.Arguments.Count)!;
+                var ps = m.GetParameters();
+                var args = new object?[ps.Length];
+                for (var i = 0; i < ps.Length; i++) args[i] = MemberAccess.Convert(Value(a.Arguments[i]), ps[i].ParameterType);
+                var result = m.Invoke(target, args);
+                if (a.Store.Length > 0) Blackboard.Set(a.Store, result);
+                break;
+            }
+            case ActionKind.SetProperty:
+            {
+                var target = Resolve(a.Target, a.Name, isMethod: false, 0);
+                if (target is null) return;
+                MemberAccess.Write(target, MemberAccess.FindValue(target.GetType(), a.Name)!, Value(a.Arguments[0]));
+                break;
+            }
+            case ActionKind.SetVariable:
+                Blackboard.Set(a.Name, Value(a.Arguments[0]));
+                break;
+            case ActionKind.SendEvent:
+                pendingEvents.Enqueue(a.Name);
+                break;
+        }
+    }
+
+    /// <summary>The object that has the member: on the owner's object or the variable's object, or its component of the named type.</summary>
+    private object? Resolve(GraphTarget t, string member, bool isMethod, int args)
+    {
+        object? baseObj = t.Variable.Length == 0 ? Object : Blackboard.Get(t.Variable);
+        if (baseObj is null || baseObj is EngineObject { IsDestroyed: true })
+        {
+            Engine.Log.Warning($"Graph {graph?.File}, state '{current?.Name}': variable '{t.Variable}' holds no object; '{member}' skipped.");
+            return null;
+        }
+        bool Has(object o) => isMethod ? MemberAccess.FindMethod(o.GetType(), member, args) is not null : MemberAccess.FindValue(o.GetType(), member) is not null;
+        var obj = baseObj as SceneObject ?? (baseObj as Component)?.Object;
+        if (t.ComponentType is not null)
+        {
+            var c = obj?.GetComponent(t.ComponentType);
+            if (c is not null && Has(c)) return c;
+        }
+        else
+        {
+            if (baseObj is not SceneObject && Has(baseObj)) return baseObj;
+            if (obj is not null)
+            {
+                if (t.Variable.Length == 0 && graph?.Controller is { } ct && obj.GetComponent(ct) is { } ctl && Has(ctl)) return ctl;
+                foreach (var c in obj.Components) if (Has(c)) return c;
+                if (Has(obj)) return obj;
+            }
+        }
+        Engine.Log.Warning($"Graph {graph?.File}, state '{current?.Name}': no '{member}' on {(t.Variable.Length == 0 ? "the owner" : "variable " + t.Variable)}{(t.ComponentName.Length > 0 ? " component " + t.ComponentName : "")}; skipped.");
+        return null;
+    }
+
+    private object? Value(GraphOperand o)
+    {
+        switch (o.Kind)
+        {
+            case OperandKind.Literal: return o.Literal;
+            case OperandKind.Variable: return Blackboard.Get(o.Name);
+            case OperandKind.ObjectPath:
+                return FindByPath(o.Name);
+            default:
+                var target = Resolve(o.Target ?? GraphTarget.Owner, o.Name, isMethod: false, 0);
+                return target is null ? null : MemberAccess.Read(target, MemberAccess.FindValue(target.GetType(), o.Name)!);
+        }
+    }
+
+    private SceneObject? FindByPath(string path)
+    {
+        var parts = path.Trim('/').Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        if (parts.Length == 1) return Engine.FindObject(parts[0]);
+        foreach (var scene in Engine.Scenes.AllLoaded())
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name != parts[0]) continue;
+                var cur = root;
+                for (var i = 1; i < parts.Length && cur is not null; i++)
+                    cur = cur.Transform.Children.Select(c => c.Object).FirstOrDefault(c => c.Name == parts[i]);
+                if (cur is not null) return cur;
+            }
+        Engine.Log.Warning($"Graph {graph?.File}: no object at '{path}'.");
+        return null;
+    }
+
+    private bool Holds(GraphTransition t)
+    {
+        var l = Value(t.Left!);
+        var r = Value(t.Right!);
+        if (l is IConvertible and not string and not bool && r is IConvertible and not string and not bool && l is not Enum && r is not Enum)
+        {
+            var a = Convert.ToDouble(l, System.Globalization.CultureInfo.InvariantCulture);
+            var b = Convert.ToDouble(r, System.Globalization.CultureInfo.InvariantCulture);
+            return t.Operator switch { "==" => a == b, "!=" => a != b, ">" => a > b, ">=" => a >= b, "<" => a < b, _ => a <= b };
+        }
+        if (l is Enum le && r is string rs) r = Enum.TryParse(le.GetType(), rs, out var pe) ? pe : rs;
+        var eq = Equals(l, r) || l is EngineObject lo && r is null && !EngineObject.IsAlive(lo) || r is EngineObject ro && l is null && !EngineObject.IsAlive(ro);
+        return t.Operator switch { "==" => eq, "!=" => !eq, _ => false };
+    }
+}

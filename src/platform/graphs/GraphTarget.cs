@@ -1,0 +1,14 @@
+namespace Korvax.Platform.Graphs;
+
+/// <summary>
+/// What an operation or property is looked up on: the owner's object (its level controller) when
+/// <see cref="Variable"/> is empty, else the object held in that variable; with
+/// <see cref="ComponentType"/>, that object's component of the type.
+/// </summary>
+public sealed record GraphTarget(string Variable, Type? ComponentType, string ComponentName)
+{
+    public static readonly GraphTarget Owner = new("", null, "");
+
+    public override string ToString() =>
+        (Variable.Length > 0 ? "$" + Variable : "") + (ComponentName.Length > 0 ? $"<{ComponentName}>" : "") + (Variable.Length > 0 || ComponentName.Length > 0 ? "." : "");
+}

@@ -1,0 +1,20 @@
+namespace Korvax.Platform.Localization;
+
+/// <summary>One language's file (content/lang/&lt;code&gt;.json) as read: texts, sprite paths and clip paths by key.</summary>
+public sealed class LanguageData
+{
+    public LanguageData(LanguageInfo info, string file)
+    {
+        Info = info;
+        File = file;
+    }
+
+    public LanguageInfo Info { get; }
+    public string File { get; }
+    public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, string> Sprites { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, string> AudioClips { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Every key of the language, texts first, then sprites, then clips, each in file order.</summary>
+    public List<string> Keys { get; } = new();
+}

@@ -1,0 +1,10 @@
+namespace Korvax.Platform.Reactive;
+
+public enum ListChangeKind
+{
+    Add,
+    Remove,
+    Replace,
+    Move,
+    Reset,
+}

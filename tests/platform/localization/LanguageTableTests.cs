@@ -1,0 +1,82 @@
+using System.Globalization;
+using Korvax.Platform.Content;
+using Korvax.Platform.Localization;
+
+namespace Korvax.Platform.Tests.Localization;
+
+public class LanguageTableTests
+{
+    private static TestEngine Languages(string ruTexts = """{ "hello": "Привет", "bye": "Пока" }""")
+    {
+        var t = new TestEngine();
+        t.Write("lang/languages.json", """{ "default": "en", "languages": ["en", "ru"] }""");
+        t.Write("lang/en.json", """{ "culture": "en", "nativeName": "English", "texts": { "hello": "Hello", "bye": "Bye" } }""");
+        t.Write("lang/ru.json", $$"""{ "culture": "ru", "nativeName": "Русский", "texts": {{ruTexts}} }""");
+        return t;
+    }
+
+    [Fact]
+    public void Switching_notifies_and_another_language_reads_without_switching()
+    {
+        using var t = Languages();
+        var table = LanguageTable.For(t.Engine);
+        var heard = new List<string>();
+        table.LanguageChanged += l => heard.Add(l.Current.Code);
+        Assert.Equal("en", table.Current.Code);
+        Assert.Equal("Привет", table.GetText("ru", "hello"));
+        Assert.Equal("en", table.Current.Code);
+        Assert.True(table.SetLanguage("ru"));
+        Assert.Equal("Пока", table.GetText("bye"));
+        Assert.False(table.SetLanguage("de"));
+        Assert.Equal("ru", table.Current.Code);
+        table.ClearChangeListeners();
+        table.SetLanguage("en");
+        Assert.Equal(["ru"], heard);
+        Assert.Equal(["en", "ru"], table.Supported.Select(l => l.Code));
+        Assert.Equal("Русский", table.Find("ru")!.NativeName);
+    }
+
+    [Fact]
+    public void A_missing_key_shows_the_key_and_is_logged_once_with_file_and_key()
+    {
+        using var t = Languages();
+        var table = LanguageTable.For(t.Engine);
+        Assert.Equal("nothing_here", table.GetText("nothing_here"));
+        Assert.Equal("nothing_here", table.GetText("nothing_here"));
+        Assert.Single(t.Engine.Log.Recent, r => r.text.Contains("lang/en.json") && r.text.Contains("'nothing_here'"));
+        Assert.Null(table.GetSprite("flag"));
+    }
+
+    [Theory]
+    [InlineData("ru-RU", "ru")]
+    [InlineData("en-GB", "en")]
+    [InlineData("de-DE", null)]
+    public void The_device_language_is_found_from_the_culture(string culture, string? code)
+    {
+        using var t = Languages();
+        Assert.Equal(code, LanguageTable.For(t.Engine).FindLanguage(CultureInfo.GetCultureInfo(culture))?.Code);
+    }
+
+    [Fact]
+    public void Check_content_reports_keys_missing_from_a_language()
+    {
+        using var t = Languages("""{ "hello": "Привет" }""");
+        var report = ContentChecker.CheckAll(t.Engine);
+        var p = Assert.Single(report.Problems);
+        Assert.Equal("lang/ru.json", p.File);
+        Assert.Contains("'bye'", p.Message);
+    }
+
+    [Fact]
+    public void The_shipped_languages_have_the_same_keys()
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "../../../../../content");
+        using var t = new TestEngine(root);
+        var report = new ContentReport();
+        LanguageTable.Check(t.Engine.Content, report);
+        Assert.False(report.HasErrors, report.ToString());
+        var table = LanguageTable.For(t.Engine);
+        Assert.Contains("ru", table.Supported.Select(l => l.Code));
+        Assert.NotEqual(table.GetText("en", "title_Play"), table.GetText("ru", "title_Play"));
+    }
+}
