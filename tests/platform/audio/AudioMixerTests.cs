@@ -118,6 +118,11 @@ public class AudioMixerTests
         var source = t.Engine.Instantiate(template).GetComponent<AudioSource>()!;
 
         Assert.Equal(0.8f * 0.25f, source.EffectiveGain, 4);
+        // The copy of the template is a source of its own that the audio system moves on.
+        source.clip = AudioClip.Create("beep", 1000, 1, 1000);
+        source.Play();
+        t.Step(10, 0.01f);
+        Assert.Equal(0.1f, source.Time, 3);
         source.outputAudioMixerGroup!.Mixer.SetFloat("volume", -80f);
         Assert.Equal(0f, source.EffectiveGain);
         source.outputAudioMixerGroup = null;
@@ -136,6 +141,20 @@ public class AudioMixerTests
 
         Assert.Null(group);
         Assert.Contains(report.Problems, p => p.Message.Contains("no group 'Drums'"));
+    }
+
+    [Fact]
+    public void Check_content_names_a_damaged_sound_file()
+    {
+        using var t = new TestEngine();
+        t.Write("sounds/ok.wav", "");
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "sounds", "ok.wav"), AudioTestFiles.Wav(1, 1, 8000, 16, AudioTestFiles.Int16(1, 2)));
+        t.Write("sounds/bad.ogg", "not vorbis at all");
+        var report = ContentChecker.CheckAll(t.Engine);
+
+        var problem = Assert.Single(report.Problems, p => p.File.StartsWith("sounds/"));
+        Assert.Equal("sounds/bad.ogg", problem.File);
+        Assert.Contains("'@sounds/bad.ogg'", problem.Message);
     }
 
     [Fact]
