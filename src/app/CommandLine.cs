@@ -11,6 +11,7 @@ public static class CommandLine
 
         Usage: Wrenly [options]
                Wrenly check-content [--content DIR]
+               Wrenly print-graph graphs/NAME.json [--content DIR]
 
         Options:
           --headless          run without a window or sound device
@@ -27,6 +28,7 @@ public static class CommandLine
 
         Commands:
           check-content       load every content file and list every problem (exit 1 on any)
+          print-graph FILE    print a level's state graph as text (states, actions, transitions)
         """;
 
     public static bool TryParse(string[] args, out RunOptions options, out string error)
@@ -69,6 +71,7 @@ public static class CommandLine
                     case "--autoplay": options.Autoplay = true; break;
                     case "--help" or "-h": options.Help = true; break;
                     case "check-content": options.CheckContent = true; break;
+                    case "print-graph": options.PrintGraph = Next(); break;
                     default: throw new FormatException($"unknown option '{a}'");
                 }
             }

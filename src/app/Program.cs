@@ -26,6 +26,7 @@ public static class Program
             return 2;
         }
         if (options.CheckContent) return CheckContent(content);
+        if (options.PrintGraph is not null) return PrintGraph(content, options.PrintGraph);
 
         var dataDir = options.DataDir ?? DefaultDataDir();
         using var engine = new Engine(new EngineOptions
@@ -64,6 +65,17 @@ public static class Program
         var errors = report.ErrorCount;
         Console.WriteLine(errors == 0 ? $"check-content: {Path.GetFullPath(content)} is fine." : $"check-content: {errors} problem(s).");
         return errors == 0 ? 0 : 1;
+    }
+
+    private static int PrintGraph(string content, string path)
+    {
+        using var engine = new Engine(new EngineOptions { ContentRoot = content });
+        var report = new ContentReport();
+        var graph = engine.Content.LoadAsset(typeof(Korvax.Platform.Graphs.Graph), path, report, "command line", "", "") as Korvax.Platform.Graphs.Graph;
+        foreach (var p in report.Problems) Console.Error.WriteLine(p);
+        if (graph is null) return 1;
+        Console.WriteLine(Korvax.Platform.Graphs.GraphPrinter.Print(graph));
+        return report.HasErrors ? 1 : 0;
     }
 
     /// <summary>The content folder beside the program, or in the working folder or one of its parents.</summary>

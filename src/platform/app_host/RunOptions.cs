@@ -15,6 +15,8 @@ public sealed class RunOptions
     public string? Screenshot { get; set; }
     public bool Autoplay { get; set; }
     public bool CheckContent { get; set; }
+    /// <summary>A graph's content path to print as text instead of running the game.</summary>
+    public string? PrintGraph { get; set; }
     public bool Help { get; set; }
     /// <summary>Simulated frame time of a headless run.</summary>
     public float FixedFrameTime { get; set; } = 1f / 60f;
