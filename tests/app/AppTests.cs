@@ -29,13 +29,17 @@ public class AppTests
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder() });
         engine.Scenes.LoadScene("Demo");
-        var exit = new HeadlessHost().Run(engine, new RunOptions { Headless = true, Frames = 120 });
+        var exit = new HeadlessHost().Run(engine, new RunOptions { Headless = true, Frames = 240 });
         Assert.Equal(0, exit);
         var counter = engine.FindObjectOfType<Framework.Components.Counter>()!;
         var spawner = engine.FindObjectOfType<Framework.Components.Spawner>()!;
         Assert.True(spawner.spawnedCount > 0);
         Assert.Equal(spawner.spawnedCount, counter.count); // every spawn reached the counter through the wired listener
         Assert.InRange(engine.FindObjectsOfType<Framework.Components.Mover>().Count, 1, spawner.maxAlive);
+        // The scene's graph ran its burst and settled into the calm state.
+        var graph = engine.FindObjectOfType<Korvax.Platform.Graphs.GraphOwner>()!;
+        Assert.Equal("Calm", graph.CurrentStateName);
+        Assert.Equal(0.4f, spawner.interval);
     }
 
     public static TheoryData<string[], bool, string> CommandLines => new()
