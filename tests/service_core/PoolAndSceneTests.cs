@@ -1,0 +1,152 @@
+using Korvax.Platform;
+using Korvax.Pooling.Services;
+using Korvax.SceneManagement;
+using Korvax.SceneManagement.Services;
+
+namespace Korvax.Core.Tests;
+
+/// <summary>A loading screen that ends each phase a frame after it began.</summary>
+public sealed class ScriptedTransitionScreen : Component
+{
+    private SceneTransitionPresenter? p;
+    private Action? pending;
+    public List<float> progress = new();
+
+    protected override void OnCreate()
+    {
+        p = GetComponent<SceneTransitionPresenter>()!;
+        p.onTransitionIn.AddListener(() => pending = p.StartLoading);
+        p.onLoadingComplete.AddListener(() => pending = p.FinishLoading);
+        p.onTransitionOut.AddListener(() => pending = p.FinishTransition);
+        p.onLoadingProgress.AddListener(progress.Add);
+    }
+
+    protected override void OnUpdate()
+    {
+        var a = pending;
+        pending = null;
+        a?.Invoke();
+    }
+}
+
+public class PoolAndSceneTests
+{
+    [Fact]
+    public void A_returned_copy_is_handed_out_again_and_a_double_return_is_ignored()
+    {
+        using var t = CoreFixture.Make();
+        var f = SceneObjectFactory.Instance!;
+        var template = t.Engine.Content.LoadTemplate("templates/Thing")!;
+        var a = f.Instantiate(template, true);
+        Assert.True(t.Engine.Log.Contains("Adding pool for: "));
+        f.Destroy(a);
+        f.Destroy(a);
+        Assert.True(t.Engine.Log.Contains("returned to its pool twice"));
+        var b = f.Instantiate(template, true);
+        var c = f.Instantiate(template, true);
+        Assert.Same(a, b);
+        Assert.NotSame(b, c);
+        Assert.True(b.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Handed_out_copies_come_back_when_the_main_scene_unloads()
+    {
+        using var t = CoreFixture.Make();
+        CoreFixture.LoadMain(t, "A");
+        var f = SceneObjectFactory.Instance!;
+        var template = t.Engine.Content.LoadTemplate("templates/Thing")!;
+        var copies = Enumerable.Range(0, 3).Select(_ => f.Instantiate(template, true)).ToList();
+        CoreFixture.LoadMain(t, "B");
+        Assert.Empty(f.activePoolObjects);
+        Assert.All(copies, c => Assert.True(EngineObject.IsAlive(c)));
+        Assert.Equal(3, f.poolsDictionary[template].stack.Count);
+        Assert.All(copies, c => Assert.False(c.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void An_unpooled_copy_is_destroyed()
+    {
+        using var t = CoreFixture.Make();
+        var f = SceneObjectFactory.Instance!;
+        var template = t.Engine.Content.LoadTemplate("templates/Thing")!;
+        var a = f.Instantiate(template);
+        f.Destroy(a);
+        t.Step();
+        Assert.False(EngineObject.IsAlive(a));
+    }
+
+    [Fact]
+    public void A_single_direct_load_notifies_in_order_and_a_repeat_is_not_queued()
+    {
+        using var t = CoreFixture.Make();
+        var loader = SceneLoader.Instance!;
+        var order = new List<string>();
+        loader.onMainSceneUnload += () => order.Add("unload");
+        loader.onSceneCleanup += () => order.Add("cleanup");
+        loader.onMainSceneLoad += s => order.Add("load " + s?.Path);
+        Assert.True(loader.LoadScene("A"));
+        Assert.False(loader.LoadScene("A"));
+        t.Step(2);
+        Assert.Equal(["unload", "cleanup", "load A"], order);
+        t.Engine.Scenes.LoadScene("Side", LoadSceneMode.Additive);
+        t.Step();
+        Assert.False(loader.LoadScene("Side", LoadSceneMode.Additive));
+        Assert.True(t.Engine.Log.Contains(" attempt to load existing scene: Side"));
+    }
+
+    [Fact]
+    public void A_missing_scene_does_not_stop_the_queue()
+    {
+        using var t = CoreFixture.Make();
+        var loader = SceneLoader.Instance!;
+        loader.LoadSceneAsync("", LoadSceneMode.Single, null);
+        loader.LoadSceneAsync("Nowhere", LoadSceneMode.Single, null);
+        loader.LoadSceneAsync("B", LoadSceneMode.Single, null);
+        t.Step(2);
+        Assert.Equal("B", t.Engine.Scenes.MainScene?.Path);
+        Assert.True(t.Engine.Log.Contains(" Scene not found: "));
+    }
+
+    [Fact]
+    public void A_transition_load_stops_time_reports_progress_ending_at_one_and_notifies_in_order()
+    {
+        using var t = CoreFixture.Make();
+        t.Write("templates/Fade.json", "{ \"name\": \"Fade\", \"components\": [ { \"type\": \"Korvax.SceneManagement.SceneTransitionPresenter\" }, { \"type\": \"Korvax.Core.Tests.ScriptedTransitionScreen\" } ] }");
+        var template = t.Engine.Content.LoadTemplate("templates/Fade")!;
+        var loader = SceneLoader.Instance!;
+        var order = new List<string>();
+        loader.onMainSceneUnload += () => order.Add("unload");
+        loader.onSceneCleanup += () => order.Add("cleanup");
+        loader.onSceneLoad += s => order.Add("load " + s?.Path);
+        t.Engine.Time.TimeScale = 0.3f;
+        loader.LoadSceneAsync("A", LoadSceneMode.Single, template);
+        var screen = t.Engine.FindObjectOfType<ScriptedTransitionScreen>()!;
+        var stopped = false;
+        for (var i = 0; i < 200 && !order.Contains("load A"); i++)
+        {
+            t.Step();
+            stopped |= t.Engine.Time.TimeScale == 0f;
+        }
+        Assert.True(stopped);
+        Assert.Equal(["unload", "cleanup", "load A"], order);
+        Assert.Equal(1f, t.Engine.Time.TimeScale);
+        Assert.Equal(1f, screen.progress[^1]);
+        Assert.All(screen.progress.SkipLast(1), p => Assert.InRange(p, 0f, 0.9f));
+        Assert.Equal(screen.progress.OrderBy(p => p), screen.progress);
+        t.Step(3);
+        Assert.Null(t.Engine.FindObjectOfType<SceneTransitionPresenter>());
+        Assert.Null(t.Engine.FindObject("SceneLoaderHelper"));
+    }
+
+    [Fact]
+    public void A_template_without_presenter_loads_directly()
+    {
+        using var t = CoreFixture.Make();
+        var template = t.Engine.Content.LoadTemplate("templates/Thing")!;
+        SceneLoader.Instance!.LoadSceneAsync("B", LoadSceneMode.Single, template);
+        t.Step(2);
+        Assert.Equal("B", t.Engine.Scenes.MainScene?.Path);
+        Assert.True(t.Engine.Log.Contains(" cannot initiate. Add SceneTransitionPresenter to the template!"));
+    }
+}
