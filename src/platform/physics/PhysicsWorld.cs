@@ -614,8 +614,13 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (target.IsDestroyed) return;
         var start = handlerScratch.Count;
-        foreach (var c in target.Components)
+        // By index: a foreach over the read-only list would box an enumerator per delivery.
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (p.Trigger ? c is ITriggerHandler2D : c is ICollisionHandler2D) handlerScratch.Add(c);
+        }
         var end = handlerScratch.Count;
         for (var i = start; i < end; i++)
         {
