@@ -1,0 +1,1 @@
+namespace Korvax.Bench.Mvvm; public static class Program { public static int Main() => 0; }

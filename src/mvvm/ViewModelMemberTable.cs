@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Korvax.ReactiveMVVM;
+
+/// <summary>
+/// The class-wide caches of members by name that <see cref="Components.ViewModelSource"/> serves
+/// lookups from: for each view-model class, its public stored members (fields) and its public
+/// accessors (properties), each by case-sensitive name. A class is searched once for the whole
+/// run, when the first lookup on it happens; later lookups, hits and misses alike, are one
+/// dictionary read. The tables hold facts about types only, so they are shared by every engine.
+/// </summary>
+public static class ViewModelMemberTable
+{
+    private sealed class Table
+    {
+        public readonly Dictionary<string, ViewModelMember> Fields = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, ViewModelMember> Properties = new(StringComparer.Ordinal);
+    }
+
+    private static readonly ConcurrentDictionary<Type, Table> Tables = new();
+    private static int searches;
+
+    /// <summary>How many classes have been searched so far (each at most once per run).</summary>
+    public static int ClassSearches => Volatile.Read(ref searches);
+
+    public static bool IsCached(Type type) => Tables.ContainsKey(type);
+
+    public static ViewModelMember? GetField(Type type, string name) =>
+        Tables.GetOrAdd(type, Build).Fields.GetValueOrDefault(name);
+
+    public static ViewModelMember? GetProperty(Type type, string name) =>
+        Tables.GetOrAdd(type, Build).Properties.GetValueOrDefault(name);
+
+    /// <summary>The stored member of that name, else the accessor of that name, else none.</summary>
+    public static ViewModelMember? Find(Type type, string name) => GetField(type, name) ?? GetProperty(type, name);
+
+    private static Table Build(Type type)
+    {
+        Interlocked.Increment(ref searches);
+        var table = new Table();
+        // Public members only, most derived first so a member hidden with "new" resolves to the subclass's.
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                table.Fields.TryAdd(f.Name, new ViewModelMember(f));
+            foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (p.CanRead && p.GetMethod!.IsPublic && p.GetIndexParameters().Length == 0)
+                    table.Properties.TryAdd(p.Name, new ViewModelMember(p));
+        }
+        return table;
+    }
+}
