@@ -19,10 +19,10 @@ public static class ViewModelMemberTable
     }
 
     private static readonly ConcurrentDictionary<Type, Table> Tables = new();
-    private static int searches;
+    private static readonly ConcurrentDictionary<Type, int> Searches = new();
 
-    /// <summary>How many classes have been searched so far (each at most once per run).</summary>
-    public static int ClassSearches => Volatile.Read(ref searches);
+    /// <summary>How many times the class was searched: at most once per run, whatever was looked up on it.</summary>
+    public static int SearchCount(Type type) => Searches.GetValueOrDefault(type);
 
     public static bool IsCached(Type type) => Tables.ContainsKey(type);
 
@@ -37,7 +37,7 @@ public static class ViewModelMemberTable
 
     private static Table Build(Type type)
     {
-        Interlocked.Increment(ref searches);
+        Searches.AddOrUpdate(type, 1, static (_, n) => n + 1);
         var table = new Table();
         // Public members only, most derived first so a member hidden with "new" resolves to the subclass's.
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
