@@ -51,6 +51,9 @@ public sealed class SceneManager
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
+
+    /// <summary>Just before a scene's objects are destroyed on unload (pools take back their copies here).</summary>
+    public event Action<Scene>? SceneUnloading;
     public event Action<Scene?, Scene>? ActiveSceneChanged;
 
     internal IEnumerable<Scene> AllLoaded()
@@ -187,8 +190,18 @@ public sealed class SceneManager
         op.Complete();
     }
 
+    /// <summary>Moves a root object (and its children) into another loaded scene, e.g. out of the survivors.</summary>
+    public void MoveObjectToScene(SceneObject root, Scene scene)
+    {
+        if (!scene.IsLoaded || root.Transform.Parent is not null || ReferenceEquals(root.Scene, scene)) return;
+        root.Scene?.RemoveRoot(root);
+        scene.AddRoot(root);
+        root.SetSceneRecursive(scene);
+    }
+
     private void Unload(Scene s)
     {
+        SceneUnloading?.Invoke(s);
         foreach (var root in s.RootObjects.ToArray()) engine.DestroyImmediate(root);
         s.IsLoaded = false;
         loaded.Remove(s);

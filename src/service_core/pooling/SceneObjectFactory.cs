@@ -1,0 +1,177 @@
+using Korvax.Platform;
+using Korvax.Platform.Content;
+
+namespace Korvax.Pooling.Services;
+
+/// <summary>
+/// The pool service: hands out copies of template objects from per-template pools and takes them
+/// back instead of destroying them, parking them switched off under a holder that survives scene
+/// changes. Handed-out copies are recalled when the main scene unloads. Road chunks, particle
+/// bursts and spawned items come from here.
+/// </summary>
+public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
+{
+    [RuntimeOnly] public Action? onReset;
+    [RuntimeOnly] public Transform? Transform;
+    public bool bClearPoolOnSceneChange;
+    public TemplatePreload[] defaultPooledObjects = [];
+
+    [RuntimeOnly] public Dictionary<SceneObject, ObjectPool<SceneObject>> poolsDictionary = new(ReferenceEqualityComparer.Instance);
+    [RuntimeOnly] public Dictionary<SceneObject, ObjectPool<SceneObject>> instancePoolDictionary = new(ReferenceEqualityComparer.Instance);
+    [RuntimeOnly] public Dictionary<SceneObject, Transform> transformDictionary = new(ReferenceEqualityComparer.Instance);
+    [RuntimeOnly] public List<SceneObject> activePoolObjects = new();
+    [RuntimeOnly] public Scene? currentMain;
+
+    private readonly HashSet<SceneObject> handedOut = new(ReferenceEqualityComparer.Instance);
+    private Engine? followed;
+
+    protected override void Init()
+    {
+        var engine = CurrentEngine;
+        followed = engine;
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
+        engine.Scenes.SceneUnloading += OnSceneUnloading;
+        currentMain = engine.Scenes.MainScene ?? engine.Scenes.ActiveScene;
+        var root = new SceneObject("SceneObjectFactory");
+        root.KeepAcrossScenes();
+        Transform = root.Transform;
+        Reset();
+    }
+
+    protected override void OnDisable()
+    {
+        if (followed is null) return;
+        followed.Scenes.SceneLoaded -= OnSceneLoaded;
+        followed.Scenes.SceneUnloading -= OnSceneUnloading;
+        followed = null;
+    }
+
+    private static Dictionary<SceneObject, T> NewMap<T>() => new(ReferenceEqualityComparer.Instance);
+
+    public SceneObject Instantiate(SceneObject template, bool bForcePooling = false, Transform? parent = null)
+    {
+        var engine = CurrentEngine;
+        SceneObject? copy = null;
+        if (poolsDictionary.TryGetValue(template, out var pool))
+        {
+            copy = GetNext(template, pool);
+        }
+        else if (bForcePooling)
+        {
+            Log("Adding pool for: " + template + ":" + template.InstanceId);
+            pool = new ObjectPool<SceneObject>(template);
+            poolsDictionary[template] = pool;
+            copy = GetNext(template, pool);
+        }
+        if (copy is null) return engine.Instantiate(template, parent);
+
+        activePoolObjects.Add(copy);
+        handedOut.Add(copy);
+        copy.Transform.SetParent(parent, true);
+        // Out of the holder (which survives scene changes) and into the scene that asked for it.
+        if (parent is null) engine.Scenes.MoveObjectToScene(copy, engine.Scenes.ActiveScene);
+        return copy;
+    }
+
+    public static SceneObject GetNext(SceneObject template, ObjectPool<SceneObject> pool)
+    {
+        var madeNow = !pool.GetNext(out var next);
+        if (madeNow) Instance?.instancePoolDictionary.TryAdd(next, pool);
+        return next;
+    }
+
+    public void Destroy(SceneObject? instance)
+    {
+        if (instance is null) return;
+        if (!instancePoolDictionary.TryGetValue(instance, out var pool))
+        {
+            CurrentEngine.Destroy(instance);
+            return;
+        }
+        if (!EngineObject.IsAlive(instance))
+        {
+            Forget(instance);
+            return;
+        }
+        if (!handedOut.Remove(instance))
+        {
+            // A second return would put the copy twice in the stack and hand it to two callers.
+            CurrentEngine.Log.Warning($"{this}: {instance} was returned to its pool twice; the second return is ignored");
+            return;
+        }
+        activePoolObjects.Remove(instance);
+        pool.ReturnToPool(instance);
+        if (!transformDictionary.TryGetValue(pool.Template, out var holder) || !EngineObject.IsAlive(holder.Object))
+        {
+            var h = new SceneObject(pool.Template.Name + "_POOL");
+            h.KeepAcrossScenes();
+            h.Transform.SetParent(Transform, false);
+            h.SetActive(false);
+            holder = h.Transform;
+            transformDictionary[pool.Template] = holder;
+        }
+        instance.Transform.SetParent(holder, false);
+    }
+
+    private void Forget(SceneObject instance)
+    {
+        instancePoolDictionary.Remove(instance);
+        if (handedOut.Remove(instance)) activePoolObjects.Remove(instance);
+    }
+
+    public void Reset()
+    {
+        var engine = CurrentEngine;
+        foreach (var p in poolsDictionary.Values) p.Clear();
+        poolsDictionary.Clear();
+        instancePoolDictionary.Clear();
+        foreach (var h in transformDictionary.Values) engine.DestroyImmediate(h.Object);
+        transformDictionary.Clear();
+
+        poolsDictionary = NewMap<ObjectPool<SceneObject>>();
+        instancePoolDictionary = NewMap<ObjectPool<SceneObject>>();
+        transformDictionary = NewMap<Transform>();
+        foreach (var d in defaultPooledObjects ?? [])
+        {
+            if (d?.template is null || poolsDictionary.ContainsKey(d.template)) continue;
+            poolsDictionary[d.template] = new ObjectPool<SceneObject>(d.template);
+        }
+        activePoolObjects = new List<SceneObject>();
+        handedOut.Clear();
+    }
+
+    public void PreloadDefaultTemplatesAsync(Action<float>? progressCallback, Action? finishCallback)
+    {
+        var holder = new SceneObject("TemplatesPreloader");
+        var preloader = holder.AddComponent<TemplatesPreloader>();
+        preloader.progressCallback = progressCallback;
+        preloader.finishCallback = () =>
+        {
+            Destroy(holder);
+            finishCallback?.Invoke();
+        };
+        preloader.StartPreloading(defaultPooledObjects ?? []);
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single) currentMain = scene;
+    }
+
+    // Before the scene's objects are destroyed, so the copies it holds come back whole.
+    private void OnSceneUnloading(Scene scene)
+    {
+        if (!ReferenceEquals(scene, currentMain)) return;
+        Log("clearing pool");
+        foreach (var o in activePoolObjects.ToArray())
+        {
+            if (EngineObject.IsAlive(o)) Destroy(o);
+            else Forget(o);
+        }
+        activePoolObjects.Clear();
+        handedOut.Clear();
+        if (!bClearPoolOnSceneChange) return;
+        Reset();
+        onReset?.Invoke();
+    }
+}
