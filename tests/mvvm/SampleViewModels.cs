@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvax.Platform;
+using Korvax.Events;
 using Korvax.Platform.Events;
 using R3;
 
@@ -68,10 +69,6 @@ public sealed class TestController : Component
 
     protected override void OnDestroy() => myViewModel?.Release(this);
 }
-
-public sealed class FloatEvent : EventList<float>;
-
-public sealed class EmptyEvent : EventList;
 
 /// <summary>A view model with one member of every kind binders look up, and a few traps.</summary>
 public sealed class PanelViewModel : ViewModel<object>

@@ -88,7 +88,7 @@ public class ViewModelSource : Component
         if (!EngineObject.IsAlive(modelRef))
         {
             model = null;
-            Engine.GetService<IViewModelDependencies>()?.ResolveModel(className, out model);
+            MVVMDependencyManager.Current?.ResolveModel(className, out model);
         }
         try { vm.Model = model; }
         catch (Exception e)
