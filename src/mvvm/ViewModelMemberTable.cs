@@ -18,7 +18,9 @@ public static class ViewModelMemberTable
         public readonly Dictionary<string, ViewModelMember> Properties = new(StringComparer.Ordinal);
     }
 
-    private static readonly ConcurrentDictionary<Type, Table> Tables = new();
+    // Lazy values: GetOrAdd may run a factory twice when two threads (two engines) ask at once; the
+    // Lazy makes sure the class itself is searched only once.
+    private static readonly ConcurrentDictionary<Type, Lazy<Table>> Tables = new();
     private static readonly ConcurrentDictionary<Type, int> Searches = new();
 
     /// <summary>How many times the class was searched: at most once per run, whatever was looked up on it.</summary>
@@ -27,13 +29,16 @@ public static class ViewModelMemberTable
     public static bool IsCached(Type type) => Tables.ContainsKey(type);
 
     public static ViewModelMember? GetField(Type type, string name) =>
-        Tables.GetOrAdd(type, Build).Fields.GetValueOrDefault(name);
+        TableOf(type).Fields.GetValueOrDefault(name);
 
     public static ViewModelMember? GetProperty(Type type, string name) =>
-        Tables.GetOrAdd(type, Build).Properties.GetValueOrDefault(name);
+        TableOf(type).Properties.GetValueOrDefault(name);
 
     /// <summary>The stored member of that name, else the accessor of that name, else none.</summary>
     public static ViewModelMember? Find(Type type, string name) => GetField(type, name) ?? GetProperty(type, name);
+
+    private static Table TableOf(Type type) =>
+        Tables.GetOrAdd(type, static t => new Lazy<Table>(() => Build(t), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     private static Table Build(Type type)
     {
