@@ -3,12 +3,12 @@ namespace Korvax.Platform.Tests;
 /// <summary>Makes a headless engine over a content folder the test writes, with a manual clock.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public TestEngine(string? contentRoot = null, string? dataDir = null, int seed = 1)
+    public TestEngine(string? contentRoot = null, string? dataDir = null, int seed = 1, bool backgroundReads = false)
     {
         ContentRoot = contentRoot ?? Path.Combine(Path.GetTempPath(), "wrenly-tests", Guid.NewGuid().ToString("N"), "content");
         Directory.CreateDirectory(ContentRoot);
         Clock = new ManualClock();
-        Engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDir = dataDir, Seed = seed, Clock = Clock });
+        Engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDir = dataDir, Seed = seed, Clock = Clock, ReadScenesInBackground = backgroundReads });
     }
 
     public Engine Engine { get; }

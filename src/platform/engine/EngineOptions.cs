@@ -16,6 +16,13 @@ public sealed class EngineOptions
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
 
+    /// <summary>
+    /// Background scene loads read their file on a worker thread. Tests turn this off so a load's
+    /// frames do not depend on how busy the machine is: the file is then read when the load is asked
+    /// for, and progress and held activation behave the same.
+    /// </summary>
+    public bool ReadScenesInBackground { get; set; } = true;
+
     /// <summary>Write the log to standard error too (the app does; tests keep it quiet).</summary>
     public bool LogToConsole { get; set; }
 }

@@ -107,7 +107,9 @@ public sealed class SceneManager
         if (op.IsDone) return op;
         op.background = true;
         var content = engine.Content;
-        op.parsing = Task.Run<ParsedScene?>(() => content.ParseScene(path));
+        op.parsing = engine.Options.ReadScenesInBackground
+            ? Task.Run<ParsedScene?>(() => content.ParseScene(path))
+            : Task.FromResult<ParsedScene?>(content.ParseScene(path));
         return op;
     }
 

@@ -7,9 +7,9 @@ public class SceneTests
     private const string SceneA = """{ "objects": [ { "name": "A", "components": [ { "type": "Korvax.Platform.Tests.Probe" } ] } ] }""";
     private const string SceneB = """{ "objects": [ { "name": "B", "components": [ { "type": "Korvax.Platform.Tests.Probe" } ] } ] }""";
 
-    private static (TestEngine t, List<string> journal) Setup()
+    private static (TestEngine t, List<string> journal) Setup(bool backgroundReads = false)
     {
-        var t = new TestEngine().Write("scenes/A.scene.json", SceneA).Write("scenes/B.scene.json", SceneB);
+        var t = new TestEngine(backgroundReads: backgroundReads).Write("scenes/A.scene.json", SceneA).Write("scenes/B.scene.json", SceneB);
         var journal = new List<string>();
         Probe.JournalSlot.Value = journal;
         t.Engine.Scenes.SceneLoaded += (s, m) => journal.Add($"loaded {s.Path} {m}");
@@ -39,7 +39,7 @@ public class SceneTests
     [Fact]
     public async Task Background_load_reports_progress_and_waits_for_activation()
     {
-        var (t, _) = Setup();
+        var (t, _) = Setup(backgroundReads: true);
         using var __ = t;
         var op = t.Engine.Scenes.LoadSceneAsync("B");
         op.AllowSceneActivation = false;
