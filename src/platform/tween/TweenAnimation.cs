@@ -51,7 +51,10 @@ public sealed class TweenAnimation : Component
     protected internal override void OnEnable()
     {
         if (tween is null || !tween.IsActive) Build();
-        if (bAutoPlay) tween?.PlayCore();
+        if (!bAutoPlay || tween is null) return;
+        // A finished animation plays again from the start when its object comes back.
+        if (tween.IsComplete) tween.Restart();
+        else tween.PlayCore();
     }
 
     protected internal override void OnDisable() => tween?.PauseCore();

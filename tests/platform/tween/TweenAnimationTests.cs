@@ -94,5 +94,10 @@ public class TweenAnimationTests
         t.Step(6, Dt);
         Assert.Equal(2f, arm.LocalPosition.X, 4);
         Assert.True(anim.CurrentTween!.IsComplete); // kept for replay
+        anim.bAutoPlay = true;
+        arm.Object.SetActive(false);
+        arm.Object.SetActive(true); // a finished animation replays when its object comes back
+        t.Step(2, Dt);
+        Assert.Equal(0.5f, arm.LocalPosition.X, 4);
     }
 }

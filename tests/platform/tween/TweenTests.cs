@@ -194,6 +194,24 @@ public class TweenTests
         Assert.Equal(1, Tweens.System.ActiveCount);
     }
 
+    [Fact]
+    public void Tweens_can_be_made_paused_by_default_and_steered_by_id()
+    {
+        var (t, tr) = Make();
+        using var _ = t;
+        Tweens.System.DefaultAutoPlay = false;
+        var a = tr.MoveXTo(4f, 1f).SetEase(Ease.Linear).SetId("intro");
+        var b = tr.ScaleTo(2f, 1f).SetId("other");
+        t.Step(1, Dt);
+        Assert.Equal(0f, tr.Position.X);
+        Assert.Equal(1, Tweens.Play("intro"));
+        t.Step(1, Dt);
+        Assert.Equal(1f, tr.Position.X, 4);
+        Assert.Equal(1, Tweens.Kill("intro"));
+        Assert.False(a.IsActive);
+        Assert.True(b.IsActive);
+    }
+
     [Theory]
     [InlineData(RotateMode.Fast, 350f, -10f)]
     [InlineData(RotateMode.FastBeyond360, 350f, 350f)]
