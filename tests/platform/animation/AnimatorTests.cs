@@ -208,7 +208,7 @@ public class AnimatorTests
         using var _t = t;
         t.Write("animations/Broken.controller.json", """
             { "parameters": [ { "name": "X", "type": "vector" } ],
-              "states": [ { "name": "A", "transitions": [ { "to": "B" }, { "to": "A", "conditions": [ { "parameter": "Y" } ] } ] } ],
+              "states": [ { "name": "A", "transitions": [ { "to": "B" }, { "to": "A", "conditions": [ { "parameter": "Y" } ] }, { "to": "A" } ] } ],
               "defaultState": "Z" }
             """);
         t.Write("animations/notes.json", "{}");
@@ -221,6 +221,7 @@ public class AnimatorTests
         Assert.Contains("no parameter named 'Y'", text);
         Assert.Contains("[defaultState]: no state named 'Z'", text);
         Assert.Contains("animations/notes.json", text);
+        Assert.Contains("transitions[2]: warning: a transition with no conditions and no exit time", text);
         Assert.DoesNotContain("Door.controller.json", text);
     }
 }
