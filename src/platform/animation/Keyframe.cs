@@ -1,0 +1,4 @@
+namespace Korvax.Platform.Animation;
+
+/// <summary>One key of a <see cref="Curve"/>: a time, a value and the slopes arriving and leaving.</summary>
+public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);

@@ -1,0 +1,165 @@
+namespace Korvax.Platform.Tweening;
+
+/// <summary>
+/// The engine's tween runner: holds every running top-level tween and advances it once a frame
+/// in the Update hook (after the per-frame moments and routines), on scaled or unscaled time as
+/// each tween asks. Kills tweens whose target object is destroyed. Reached through
+/// <c>engine.GetSystem&lt;TweenSystem&gt;()</c> or the <see cref="Tweens"/> shorthands.
+/// Stepping does not allocate: the list is reused and compacted in place.
+/// </summary>
+public sealed class TweenSystem : EngineSystem
+{
+    private readonly List<Tween> active = new(256);
+    private bool updating;
+
+    /// <summary>The ease of tweens made without one (game code relies on "the default ease").</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Off: new tweens are made paused and wait for Play.</summary>
+    public bool DefaultAutoPlay { get; set; } = true;
+
+    /// <summary>Top-level tweens still alive (finished ones without auto-kill included).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in active) if (t.IsActive && t.parent is null) n++;
+            return n;
+        }
+    }
+
+    public override int Order => 100;
+
+    /// <summary>Takes a newly made tween into the running list; tweens call this when made.</summary>
+    internal void Add(Tween tween)
+    {
+        active.Add(tween);
+        if (!DefaultAutoPlay) tween.PauseCore();
+    }
+
+    protected internal override void Update()
+    {
+        var scaled = Engine.Time.DeltaTime;
+        var unscaled = Engine.Time.UnscaledDeltaTime;
+        // Tweens made during this pass start next frame, so a callback cannot loop forever.
+        var count = active.Count;
+        updating = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var t = active[i];
+                if (!t.IsActive || t.parent is not null) continue;
+                if (t.TargetIsDead) { t.MarkKilled(); continue; }
+                try
+                {
+                    t.Step(unscaled, scaled);
+                }
+                catch (Exception e)
+                {
+                    Engine.Log.Error($"Tweens: a tween callback threw and the tween was killed: {e}");
+                    t.MarkKilled();
+                }
+            }
+        }
+        finally
+        {
+            updating = false;
+        }
+        Compact();
+    }
+
+    /// <summary>Ends every tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
+    public int Kill(object targetOrId, bool complete = false)
+    {
+        var n = 0;
+        var count = active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = active[i];
+            if (!t.IsActive || t.parent is not null) continue;
+            if (!Matches(t, targetOrId)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        if (!updating) Compact();
+        return n;
+    }
+
+    public int KillAll(bool complete = false)
+    {
+        var n = 0;
+        var count = active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = active[i];
+            if (!t.IsActive || t.parent is not null) continue;
+            t.Kill(complete);
+            n++;
+        }
+        if (!updating) Compact();
+        return n;
+    }
+
+    public int Pause(object targetOrId) => ForEach(targetOrId, static t => t.PauseCore());
+    public int Play(object targetOrId) => ForEach(targetOrId, static t => t.PlayCore());
+    public int Rewind(object targetOrId) => ForEach(targetOrId, static t => t.Rewind());
+    public int Restart(object targetOrId) => ForEach(targetOrId, static t => t.Restart());
+    public int Complete(object targetOrId) => ForEach(targetOrId, static t => t.Complete());
+
+    public bool IsTweening(object targetOrId)
+    {
+        foreach (var t in active)
+            if (t.IsActive && t.parent is null && t.IsPlaying && Matches(t, targetOrId)) return true;
+        return false;
+    }
+
+    protected internal override void ObjectDestroyed(EngineObject target)
+    {
+        var count = active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = active[i];
+            if (!t.IsActive || t.parent is not null) continue;
+            if (ReferenceEquals(t.Target, target) || target is SceneObject o && ReferenceEquals(t.targetOwner, o)) t.MarkKilled();
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        foreach (var t in active) t.MarkKilled();
+        active.Clear();
+    }
+
+    private int ForEach(object targetOrId, Action<Tween> action)
+    {
+        var n = 0;
+        var count = active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = active[i];
+            if (!t.IsActive || t.parent is not null || !Matches(t, targetOrId)) continue;
+            action(t);
+            n++;
+        }
+        return n;
+    }
+
+    private static bool Matches(Tween t, object key) =>
+        ReferenceEquals(t.Target, key) || t.Id is not null && t.Id.Equals(key) ||
+        key is SceneObject o && ReferenceEquals(t.targetOwner, o) ||
+        key is Transform tr && ReferenceEquals(t.targetOwner, tr.Object) && t.Target is Transform;
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < active.Count; r++)
+        {
+            var t = active[r];
+            if (!t.IsActive || t.parent is not null) continue;
+            active[w++] = t;
+        }
+        if (w < active.Count) active.RemoveRange(w, active.Count - w);
+    }
+}

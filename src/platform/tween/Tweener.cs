@@ -1,0 +1,28 @@
+namespace Korvax.Platform.Tweening;
+
+/// <summary>
+/// A tween of one value over one duration: the base of value, jump, punch and shake tweens.
+/// Turns a round's time into linear and eased progress for <see cref="ApplyProgress"/>.
+/// </summary>
+public abstract class Tweener : Tween
+{
+    private float duration;
+
+    protected Tweener(TweenSystem? system, float duration) : base(system)
+    {
+        this.duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+    }
+
+    public override float Duration => duration;
+
+    /// <summary>The end value is an offset from the start value.</summary>
+    public bool IsRelative { get; protected set; }
+
+    protected sealed override void Apply(float roundTime, bool forward)
+    {
+        var p = duration <= 0f ? 1f : MathX.Clamp01(roundTime / duration);
+        ApplyProgress(p, Easing.Evaluate(Ease, p));
+    }
+
+    protected abstract void ApplyProgress(float linear, float eased);
+}

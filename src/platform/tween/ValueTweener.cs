@@ -1,0 +1,77 @@
+namespace Korvax.Platform.Tweening;
+
+/// <summary>
+/// Tweens any value through a getter and a setter (positions, scales, angles, colours, plain
+/// floats of game code). The start value is read when the delay ends; a From tween swaps the
+/// ends and shows its start at once, when it is made.
+/// </summary>
+public class ValueTweener<T> : Tweener where T : struct
+{
+    private readonly Func<T> getter;
+    private readonly Action<T> setter;
+    private readonly Func<T, T, float, T> lerp;
+    private readonly Func<T, T, T> add;
+    private T start;
+    private T end;
+    private bool fromApplied;
+
+    public ValueTweener(TweenSystem? system, Func<T> getter, Action<T> setter, T end, float duration,
+        Func<T, T, float, T> lerp, Func<T, T, T> add) : base(system, duration)
+    {
+        this.getter = getter;
+        this.setter = setter;
+        this.end = end;
+        this.lerp = lerp;
+        this.add = add;
+    }
+
+    public T StartValue => start;
+    public T EndValue => end;
+
+    /// <summary>The end value counts from the start value (before the start: call this first in the chain).</summary>
+    public ValueTweener<T> SetRelative(bool relative = true)
+    {
+        if (!HasStarted && !fromApplied) IsRelative = relative;
+        return this;
+    }
+
+    /// <summary>
+    /// Plays from <c>end</c> (or current + end when relative) to the current value; the from
+    /// value shows at once so nothing flickers before the first frame.
+    /// </summary>
+    public ValueTweener<T> From(bool relative = false)
+    {
+        if (HasStarted || fromApplied) return this;
+        var current = getter();
+        start = relative || IsRelative ? add(current, end) : end;
+        end = current;
+        IsRelative = false;
+        fromApplied = true;
+        setter(start);
+        return this;
+    }
+
+    /// <summary>Sets both ends outright (a from-to tween); the current value is not read.</summary>
+    public ValueTweener<T> FromTo(T from, T to)
+    {
+        if (HasStarted) return this;
+        start = from;
+        end = to;
+        IsRelative = false;
+        fromApplied = true;
+        return this;
+    }
+
+    protected override void Startup()
+    {
+        if (fromApplied) return;
+        start = getter();
+        if (IsRelative) end = add(start, end);
+        end = AdjustEnd(start, end);
+    }
+
+    /// <summary>A chance to change the end once the start is known (shortest-way rotation).</summary>
+    protected virtual T AdjustEnd(T startValue, T endValue) => endValue;
+
+    protected override void ApplyProgress(float linear, float eased) => setter(lerp(start, end, eased));
+}
