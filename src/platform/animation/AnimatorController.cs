@@ -44,13 +44,9 @@ public sealed class AnimatorController : EngineObject
     [AssetLoader(typeof(AnimatorController))]
     internal static AnimatorController? Load(ContentDatabase db, string path, ContentReport report, string file)
     {
-        var full = db.FullPath(path);
-        if (!System.IO.File.Exists(full))
-        {
-            report.Add(file, "", "", $"missing animator controller '@{path}'");
-            return null;
-        }
-        using var doc = Json.Parse(System.IO.File.ReadAllText(full), path, report);
+        var text = db.ReadText(path, report, file, "animator controller");
+        if (text is null) return null;
+        using var doc = Json.Parse(text, path, report);
         if (doc is null) return null;
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)

@@ -50,6 +50,26 @@ public sealed class ContentDatabase
         return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The text of a content file for an asset loader; none, with "missing &lt;what&gt; '@path'" in the
+    /// report, when the file is not there or cannot be read.
+    /// </summary>
+    public string? ReadText(string path, ContentReport report, string file, string what)
+    {
+        var full = FullPath(path);
+        try
+        {
+            if (File.Exists(full)) return File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            report.Add(file, "", "", $"{what} '@{path}' cannot be read: {e.Message}");
+            return null;
+        }
+        report.Add(file, "", "", $"missing {what} '@{path}'");
+        return null;
+    }
+
     public bool SceneExists(string path) => IsSafePath("scenes/" + path + ".scene.json") && File.Exists(FullPath("scenes/" + path + ".scene.json"));
 
     public IEnumerable<string> ScenePaths() => ListFiles("scenes", ".scene.json");

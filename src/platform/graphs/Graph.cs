@@ -46,13 +46,8 @@ public sealed class Graph : EngineObject
     [AssetLoader(typeof(Graph))]
     internal static Graph? Load(ContentDatabase db, string path, ContentReport report, string file)
     {
-        var full = db.FullPath(path);
-        if (!System.IO.File.Exists(full))
-        {
-            report.Add(file, "", "", $"missing graph '@{path}'");
-            return null;
-        }
-        return Parse(System.IO.File.ReadAllText(full), path, report);
+        var text = db.ReadText(path, report, file, "graph");
+        return text is null ? null : Parse(text, path, report);
     }
 
     /// <summary>Content check: every file in content/graphs loads without problems.</summary>
