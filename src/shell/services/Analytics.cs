@@ -44,8 +44,12 @@ public sealed class Analytics : GenericService<Analytics>
         DependencyCheck = client.CheckDependenciesAsync(OnDependenciesChecked);
     }
 
+    /// <summary>The thread the check's completion ran on (tests check that it is not the main thread).</summary>
+    internal int CompletedOnThread { get; private set; }
+
     private void OnDependenciesChecked(DependencyStatus result)
     {
+        CompletedOnThread = Environment.CurrentManagedThreadId;
         Volatile.Write(ref status, (int)result);
         if (result == DependencyStatus.Available) InitializeClient();
         else log?.Error($"Could not resolve all {ClientName} dependencies: {result}");
