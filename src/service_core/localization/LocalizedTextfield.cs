@@ -1,0 +1,9 @@
+using Korvax.Platform.Localization;
+
+namespace Korvax.Localization.UI;
+
+/// <summary>Keeps a plain text widget showing the current language's text for its key.</summary>
+public sealed class LocalizedTextfield : LocalizedWidget<ITextWidget>
+{
+    protected override void ApplyTo(ITextWidget widget, LanguageTable table) => widget.Text = table.GetText(localizedKey);
+}

@@ -1,0 +1,48 @@
+using Korvax.Platform;
+using Korvax.Platform.Localization;
+
+namespace Korvax.Localization.UI;
+
+/// <summary>
+/// Shared logic of the localized widget components: on the first frame it finds its widget on the
+/// same object, follows language changes and applies once; it stops following when destroyed (or
+/// when the language service drops all listeners as the main scene unloads).
+/// </summary>
+public abstract class LocalizedWidget<TWidget> : Component where TWidget : class
+{
+    public string localizedKey = "INSERT_KEY_HERE";
+
+    private LanguageTable? followed;
+
+    /// <summary>The widget found on the first frame; none until then or when the object has none.</summary>
+    protected TWidget? Widget { get; private set; }
+
+    protected override void OnStart()
+    {
+        Widget = GetComponent<TWidget>();
+        if (Widget is null)
+        {
+            Engine.Log.Warning($"{GetType().Name} on '{Object.Name}': no {typeof(TWidget).Name} on the object; nothing to localize.");
+            return;
+        }
+        followed = LanguageTable.For(Engine);
+        followed.LanguageChanged += OnLanguageChanged;
+        Apply(followed);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (followed is not null) followed.LanguageChanged -= OnLanguageChanged;
+        followed = null;
+    }
+
+    private void OnLanguageChanged(LanguageTable table) => Apply(table);
+
+    /// <summary>Shows the current language's value of <see cref="localizedKey"/> on the widget.</summary>
+    public void Apply(LanguageTable table)
+    {
+        if (Widget is not null) ApplyTo(Widget, table);
+    }
+
+    protected abstract void ApplyTo(TWidget widget, LanguageTable table);
+}
