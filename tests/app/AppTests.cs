@@ -42,6 +42,16 @@ public class AppTests
         Assert.Equal(0.4f, spawner.interval);
     }
 
+    [Fact]
+    public void The_splash_hands_over_to_the_demo()
+    {
+        using var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder(), ReadScenesInBackground = false });
+        engine.Scenes.LoadScene("Splash");
+        var exit = new HeadlessHost().Run(engine, new RunOptions { Headless = true, Frames = 200 });
+        Assert.Equal(0, exit);
+        Assert.Equal("Demo", engine.Scenes.MainScene?.Path);
+    }
+
     public static TheoryData<string[], bool, string> CommandLines => new()
     {
         { new[] { "--headless", "--frames", "10", "--screen", "800x600", "--seed", "7" }, true, "" },
