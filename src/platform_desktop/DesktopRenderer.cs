@@ -80,8 +80,10 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     public void DrawFrame(IReadOnlyList<RenderPass> passes, int windowWidth, int windowHeight)
     {
         TextureSwitches = 0;
-        foreach (var p in passes)
+        // Index loops: an enumerator over a read-only list is boxed, and frames must not allocate.
+        for (var i = 0; i < passes.Count; i++)
         {
+            var p = passes[i];
             var cam = p.Pass.Camera;
             if (cam?.targetTexture is { } rt)
             {
@@ -91,9 +93,9 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
                 Raylib.EndTextureMode();
             }
         }
-        foreach (var p in passes)
-            if (p.Pass.Camera?.targetTexture is null)
-                DrawPass(p, windowWidth, windowHeight);
+        for (var i = 0; i < passes.Count; i++)
+            if (passes[i].Pass.Camera?.targetTexture is null)
+                DrawPass(passes[i], windowWidth, windowHeight);
     }
 
     private void DrawPass(RenderPass rp, int width, int height)

@@ -104,14 +104,15 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Builds every pass of this frame (after the frame's updates, before drawing).</summary>
     public IReadOnlyList<RenderPass> BuildFrame()
     {
-        foreach (var p in passes) passPool.Add(p);
+        // Index loops throughout: an enumerator over a read-only list is boxed, and frames must not allocate.
+        passPool.AddRange(passes);
         passes.Clear();
         cameraOrder.Clear();
         var cams = Engine.GetSystem<CameraRegistry>().Cameras;
-        foreach (var c in cams)
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.targetTexture is not null) cameraOrder.Add(c);
-        foreach (var c in cams)
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.targetTexture is null) cameraOrder.Add(c);
+        for (var i = 0; i < cams.Count; i++)
+            if (cams[i] is { IsDestroyed: false, IsActiveAndEnabled: true, targetTexture: not null } c) cameraOrder.Add(c);
+        for (var i = 0; i < cams.Count; i++)
+            if (cams[i] is { IsDestroyed: false, IsActiveAndEnabled: true, targetTexture: null } c) cameraOrder.Add(c);
         foreach (var c in cameraOrder)
         {
             var size = c.TargetSize;
@@ -170,8 +171,10 @@ public sealed class RenderSystem : EngineSystem
 
     private void Contribute(in DrawPass pass, DrawList list)
     {
-        foreach (var s in Engine.Systems)
+        var systems = Engine.Systems;
+        for (var i = 0; i < systems.Count; i++)
         {
+            var s = systems[i];
             if (s is not IDrawContributor c) continue;
             try { c.Contribute(pass, list); }
             catch (Exception e) { Engine.Log.Error($"{s.GetType().Name} failed to draw: {e.Message}"); }
