@@ -163,11 +163,61 @@ public sealed class RenderSystem : EngineSystem
             n++;
         }
         MergeSort(n);
-        for (var i = 0; i < n; i++) entryRenderer[order[i]].Emit(list, pass);
+        contributed.Clear();
+        Contribute(pass, contributed);
+        PrepareContributed();
+        var next = 0;
+        for (var i = 0; i < n; i++)
+        {
+            // Keyed contributor items that sort before this renderer's outermost level go first.
+            ref var top = ref keys[entryStart[order[i]]];
+            while (next < contributedKeyed && Before(contributedOrder[next], top))
+                list.AppendFrom(contributed, contributedOrder[next++].Index);
+            entryRenderer[order[i]].Emit(list, pass);
+        }
+        while (next < contributedCount) list.AppendFrom(contributed, contributedOrder[next++].Index);
         Array.Clear(entryRenderer, 0, n);
         Array.Clear(keys, 0, k);
-        Contribute(pass, list);
     }
+
+    private readonly DrawList contributed = new();
+    private ContributedItem[] contributedOrder = new ContributedItem[64];
+    private int contributedCount;
+    private int contributedKeyed;
+
+    // Keyed items sorted (stably) by layer and order, then the unkeyed ones in the order added.
+    private void PrepareContributed()
+    {
+        contributedCount = contributed.CommandCount;
+        if (contributedOrder.Length < contributedCount)
+            contributedOrder = new ContributedItem[Math.Max(contributedCount, contributedOrder.Length * 2)];
+        var keyed = 0;
+        for (var i = 0; i < contributedCount; i++)
+            if (contributed.TryGetSortKey(i, out var layer, out var ord))
+                contributedOrder[keyed++] = new ContributedItem(i, SortingLayerIndex(layer), ord);
+        contributedKeyed = keyed;
+        var u = keyed;
+        for (var i = 0; i < contributedCount; i++)
+            if (!contributed.TryGetSortKey(i, out _, out _))
+                contributedOrder[u++] = new ContributedItem(i, int.MaxValue, int.MaxValue);
+        // Insertion sort: stable, and contributors mostly add in order already.
+        for (var i = 1; i < keyed; i++)
+        {
+            var x = contributedOrder[i];
+            var j = i - 1;
+            while (j >= 0 && (contributedOrder[j].Layer > x.Layer || contributedOrder[j].Layer == x.Layer && contributedOrder[j].Order > x.Order))
+            {
+                contributedOrder[j + 1] = contributedOrder[j];
+                j--;
+            }
+            contributedOrder[j + 1] = x;
+        }
+    }
+
+    // A contributor item at the same layer and order as a sprite draws after it.
+    private static bool Before(in ContributedItem c, in SortKey k) => c.Layer < k.Layer || c.Layer == k.Layer && c.Order < k.Order;
+
+    private readonly record struct ContributedItem(int Index, int Layer, int Order);
 
     private void Contribute(in DrawPass pass, DrawList list)
     {

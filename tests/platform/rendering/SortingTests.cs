@@ -80,6 +80,40 @@ public class SortingTests
         Assert.Equal(2, contributor.Calls);
     }
 
+    [Fact]
+    public void Contributed_items_with_a_sort_key_fall_between_the_sprites_by_layer_and_order()
+    {
+        using var f = new RenderFixture();
+        f.Sprite("bg", new Vector3(0, 0, 0), "Background");
+        f.Sprite("car", new Vector3(1, 0, 0), "Cars", 0);
+        f.Sprite("car top", new Vector3(2, 0, 0), "Cars", 5);
+        var c = f.Engine.GetSystem<KeyedContributor>();
+        var passes = f.Engine.GetSystem<RenderSystem>().BuildFrame();
+        var list = passes[0].List;
+        var order = new List<string>();
+        for (var i = 0; i < list.CommandCount; i++)
+        {
+            var q = list.Quad(list.Commands[i].Index);
+            order.Add(q.Texture is null ? $"widget{q.Color.R:0}" : $"sprite@{(q.P0.X + q.P2.X) / 2:0}");
+        }
+        // widget1: Cars/2 (between the cars); widget2: Default/0 (after the background); widget3: no key (last).
+        Assert.Equal("sprite@0 widget2 sprite@1 widget1 sprite@2 widget3", string.Join(' ', order));
+    }
+
+    private sealed class KeyedContributor : EngineSystem, IDrawContributor
+    {
+        public void Contribute(DrawPass pass, DrawList list)
+        {
+            if (pass.IsOverlay) return;
+            list.SetSortKey("Cars", 2);
+            list.AddQuad(new QuadItem { Color = new Color(1, 0, 0) });
+            list.SetSortKey("Default", 0);
+            list.AddQuad(new QuadItem { Color = new Color(2, 0, 0) });
+            list.ClearSortKey();
+            list.AddQuad(new QuadItem { Color = new Color(3, 0, 0) });
+        }
+    }
+
     private sealed class MarkerContributor : EngineSystem, IDrawContributor
     {
         public int Calls;
