@@ -20,9 +20,12 @@ public sealed class RenderTextureSprite : Component
 
     protected internal override void OnEnable()
     {
-        if (Texture is null)
+        int w = Math.Clamp(width, 1, 4096), h = Math.Clamp(height, 1, 4096);
+        // Made again when the size changed while disabled (code that adds this sets the size after enabling).
+        if (Texture is null || Texture.Width != w || Texture.Height != h || Texture.WithDepth != withDepth)
         {
-            Texture = new RenderTexture(Math.Clamp(width, 1, 4096), Math.Clamp(height, 1, 4096), withDepth) { Name = Object.Name + " picture" };
+            Texture?.Release();
+            Texture = new RenderTexture(w, h, withDepth) { Name = Object.Name + " picture" };
             Texture.Clear(clearColor);
         }
         if (source is not null) source.targetTexture = Texture;

@@ -38,6 +38,24 @@ public class CameraAndBoundsTests
         Assert.Equal(0.5f, vp.Y, 4);
     }
 
+    // Window size → half the visible height and width with size 5 and a fit aspect of 16:9.
+    [Theory]
+    [InlineData(1280, 720, 5f, 8.889f)]
+    [InlineData(2560, 720, 5f, 17.778f)]
+    [InlineData(640, 640, 8.889f, 8.889f)]
+    [InlineData(720, 1280, 15.802f, 8.889f)]
+    public void A_fit_aspect_keeps_the_designed_width_in_view_on_narrow_windows(int w, int h, float halfHeight, float halfWidth)
+    {
+        using var f = new RenderFixture(w, h);
+        f.Camera.orthographicSize = 5f;
+        f.Camera.fitAspect = 16f / 9f;
+        Assert.Equal(halfHeight, f.Camera.WorldViewSize.Y / 2f, 2);
+        Assert.Equal(halfWidth, f.Camera.WorldViewSize.X / 2f, 2);
+        var edge = f.Camera.ScreenToWorldPoint(new Vector3(w, h, 10));
+        Assert.Equal(halfWidth, edge.X, 2);
+        Assert.Equal(halfHeight, edge.Y, 2);
+    }
+
     [Fact]
     public void A_camera_with_a_viewport_maps_into_its_part_of_the_screen()
     {
