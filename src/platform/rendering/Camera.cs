@@ -20,6 +20,12 @@ public sealed class Camera : Component
     public LayerMask cullingMask = LayerMask.Everything;
     /// <summary>Draws into this render target instead of the screen, when set.</summary>
     public RenderTexture? targetTexture;
+    /// <summary>
+    /// When above 0, the narrowest aspect whose whole width stays in view: on a narrower window the
+    /// camera shows more height instead of cutting off the sides (a wider one shows more width, as
+    /// always). 0 keeps exactly <see cref="orthographicSize"/>, for code that fits the camera itself.
+    /// </summary>
+    public float fitAspect;
     public float nearClip = -1000f;
     public float farClip = 1000f;
 
@@ -55,8 +61,18 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>The world size visible: (2 · size · aspect, 2 · size).</summary>
-    public Vector2 WorldViewSize => new(2f * SafeSize * Aspect, 2f * SafeSize);
+    /// <summary>The world size visible: (2 · size · aspect, 2 · size), size being <see cref="EffectiveSize"/>.</summary>
+    public Vector2 WorldViewSize => new(2f * EffectiveSize * Aspect, 2f * EffectiveSize);
+
+    /// <summary>Half the visible height: <see cref="orthographicSize"/>, grown on windows narrower than <see cref="fitAspect"/>.</summary>
+    public float EffectiveSize
+    {
+        get
+        {
+            var a = Aspect;
+            return fitAspect > 0f && float.IsFinite(fitAspect) && a < fitAspect ? SafeSize * fitAspect / a : SafeSize;
+        }
+    }
 
     public Rect WorldViewRect
     {
