@@ -53,6 +53,9 @@ public sealed class DesktopHost : IPlatformHost
         var appliedVsync = engine.Screen.VerticalSync;
         var fullScreen = false;
         var renderer = new DesktopRenderer(engine);
+        // Sound plays through the window library's device; without one the model keeps time.
+        using var audio = new DesktopAudio(engine);
+        AddressOpener.SetOpener(engine, new DesktopAddressOpener(engine.Log));
         var render = engine.GetSystem<RenderSystem>();
         var exit = 0;
         try
@@ -87,6 +90,7 @@ public sealed class DesktopHost : IPlatformHost
 
                 var dt = frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 engine.Tick(dt);
+                audio.Update();
                 if (frame == 0 && HeadlessHost.FirstSceneFailed(engine, out var why))
                 {
                     // In a window the game runs on with placeholders; a counted run (CI) still fails.

@@ -14,6 +14,7 @@ public sealed class Engine : IDisposable
     [ThreadStatic] private static Engine? current;
 
     private readonly List<EngineSystem> systems = new();
+    private EngineSystem[] systemWalk = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject target, double at)> delayedDestroys = new();
@@ -79,6 +80,8 @@ public sealed class Engine : IDisposable
         var i = 0;
         while (i < systems.Count && systems[i].Order <= sys.Order) i++;
         systems.Insert(i, sys);
+        // Hooks walk a copy, so a system made inside a hook joins from the next hook on.
+        systemWalk = systems.ToArray();
         sys.OnAttached();
         return sys;
     }
@@ -121,7 +124,7 @@ public sealed class Engine : IDisposable
     {
         MakeCurrent();
         Time.Advance(unscaledDeltaSeconds);
-        foreach (var s in systems) Guard(s, static x => x.FrameStart());
+        foreach (var s in systemWalk) Guard(s, static x => x.FrameStart());
         Scenes.ProcessQueue();
         if (!firstSceneHooksRun && Scenes.SceneCount > 0)
         {
@@ -130,19 +133,19 @@ public sealed class Engine : IDisposable
         }
         Lifecycle.RunStarts();
         RunFixedSteps();
-        foreach (var s in systems) Guard(s, static x => x.PreUpdate());
+        foreach (var s in systemWalk) Guard(s, static x => x.PreUpdate());
         Lifecycle.RunUpdates();
         Routines.Advance();
-        foreach (var s in systems) Guard(s, static x => x.Update());
+        foreach (var s in systemWalk) Guard(s, static x => x.Update());
         Lifecycle.RunLateUpdates();
-        foreach (var s in systems) Guard(s, static x => x.LateUpdate());
+        foreach (var s in systemWalk) Guard(s, static x => x.LateUpdate());
     }
 
     /// <summary>Closes the frame that <see cref="Tick"/> opened; the host draws in between.</summary>
     public void EndFrame()
     {
         Routines.AdvanceEndOfFrame();
-        foreach (var s in systems) Guard(s, static x => x.EndOfFrame());
+        foreach (var s in systemWalk) Guard(s, static x => x.EndOfFrame());
         ProcessDestroys();
         Lifecycle.Compact();
         Input.EndFrame();
@@ -172,7 +175,7 @@ public sealed class Engine : IDisposable
             Time.InFixedStep = true;
             Lifecycle.RunStarts();
             Lifecycle.RunFixedUpdates();
-            foreach (var s in systems)
+            foreach (var s in systemWalk)
             {
                 try { s.FixedStep(dt); }
                 catch (Exception e) { ReportException(null, s.GetType().Name, e); }
@@ -183,7 +186,7 @@ public sealed class Engine : IDisposable
         // A backlog the cap could not run is dropped rather than replayed in a burst later.
         if (fixedAccumulator > dt) fixedAccumulator = dt;
         Time.FixedInterpolation = MathX.Clamp01(fixedAccumulator / dt);
-        foreach (var s in systems) Guard(s, static x => x.AfterFixedSteps());
+        foreach (var s in systemWalk) Guard(s, static x => x.AfterFixedSteps());
     }
 
     // ----- objects -----
@@ -224,7 +227,7 @@ public sealed class Engine : IDisposable
                 target.IsDestroyed = true;
                 break;
         }
-        foreach (var s in systems) s.ObjectDestroyed(target);
+        foreach (var s in systemWalk) s.ObjectDestroyed(target);
     }
 
     private void DestroyObject(SceneObject o)
@@ -235,12 +238,12 @@ public sealed class Engine : IDisposable
         foreach (var c in o.Components.ToArray())
         {
             Lifecycle.Destroy(c);
-            foreach (var s in systems) s.ObjectDestroyed(c);
+            foreach (var s in systemWalk) s.ObjectDestroyed(c);
         }
         if (o.Transform.Parent is null) o.Scene?.RemoveRoot(o);
         o.Transform.DetachForDestroy();
         o.IsDestroyed = true;
-        foreach (var s in systems) s.ObjectDestroyed(o);
+        foreach (var s in systemWalk) s.ObjectDestroyed(o);
     }
 
     private void ProcessDestroys()
@@ -374,7 +377,7 @@ public sealed class Engine : IDisposable
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        foreach (var s in systems) s.SceneUnloaded(scene);
+        foreach (var s in systemWalk) s.SceneUnloaded(scene);
     }
 
     internal void ReportException(EngineObject? where, string moment, Exception e)
@@ -404,7 +407,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         MakeCurrent();
-        foreach (var s in systems)
+        foreach (var s in systemWalk)
         {
             try { s.Shutdown(); }
             catch (Exception e) { ReportException(null, s.GetType().Name + " shutdown", e); }

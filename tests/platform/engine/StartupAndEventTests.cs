@@ -76,3 +76,27 @@ public class StartupAndEventTests
         Assert.Equal(new[] { "first", "second" }, calls);
     }
 }
+
+public sealed class LateSystem : EngineSystem
+{
+    public int updates;
+    protected internal override void Update() => updates++;
+}
+
+public sealed class SpawningSystem : EngineSystem
+{
+    protected internal override void FrameStart() => Engine.GetSystem<LateSystem>();
+}
+
+public class SystemHookTests
+{
+    [Fact]
+    public void A_system_made_inside_a_hook_joins_without_breaking_the_frame()
+    {
+        using var t = new TestEngine();
+        t.Engine.GetSystem<SpawningSystem>();
+        t.Step(3);
+        Assert.Equal(0, t.Engine.ExceptionCount);
+        Assert.Equal(3, t.Engine.FindSystem<LateSystem>()!.updates);
+    }
+}
