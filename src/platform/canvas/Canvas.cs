@@ -75,7 +75,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnCreate()
     {
-        RectTransform.Of(Object);
+        RectTransform.Of(Object).ownCanvas = this;
     }
 
     protected internal override void OnEnable()

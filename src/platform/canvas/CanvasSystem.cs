@@ -108,17 +108,16 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         _ => 2,
     };
 
-    private void PlaceRoot(Canvas root)
+    /// <summary>Where a root canvas over the screen or a camera sits and how it scales.</summary>
+    internal readonly record struct ScreenFrame(Vector2 Size, Vector3 Center, float Scale, float UnitsPerPixel);
+
+    /// <summary>The frame of a root canvas drawn over the screen or by a camera; false for world canvases and nested ones.</summary>
+    internal static bool TryScreenFrame(Canvas root, out ScreenFrame frame)
     {
-        var rt = RectTransform.Of(root.Object);
-        var scaler = root.Object.GetComponent<CanvasScaler>();
+        frame = default;
+        if (!root.isRootCanvas) return false;
         var mode = root.EffectiveMode;
-        if (mode == CanvasRenderMode.WorldSpace)
-        {
-            rt.drivenByCanvas = false;
-            root.currentScale = 1f;
-            return;
-        }
+        if (mode == CanvasRenderMode.WorldSpace) return false;
         float w, h, unitsPerPixel = 1f;
         Vector3 center;
         if (mode == CanvasRenderMode.ScreenSpaceCamera)
@@ -134,19 +133,30 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         }
         else
         {
-            w = Engine.Screen.Width;
-            h = Engine.Screen.Height;
+            w = root.Engine.Screen.Width;
+            h = root.Engine.Screen.Height;
             center = new Vector3(w * 0.5f, h * 0.5f, 0f);
         }
-        var s = scaler?.ComputeScale(w, h) ?? 1f;
-        root.currentScale = s;
-        rt.drivenByCanvas = true;
-        rt.drivenSize = new Vector2(MathF.Max(1f, w) / s, MathF.Max(1f, h) / s);
+        var s = root.Object.GetComponent<CanvasScaler>()?.ComputeScale(w, h) ?? 1f;
+        frame = new ScreenFrame(new Vector2(MathF.Max(1f, w) / s, MathF.Max(1f, h) / s), center, s, unitsPerPixel);
+        return true;
+    }
+
+    private static void PlaceRoot(Canvas root)
+    {
+        var rt = RectTransform.Of(root.Object);
+        rt.ownCanvas = root;
+        if (!TryScreenFrame(root, out var f))
+        {
+            root.currentScale = 1f;
+            return;
+        }
+        root.currentScale = f.Scale;
         rt.pivot = new Vector2(0.5f, 0.5f);
         var t = root.Transform;
-        t.Position = center;
+        t.Position = f.Center;
         t.LocalRotation = Quaternion.Identity;
-        var k = s * unitsPerPixel;
+        var k = f.Scale * f.UnitsPerPixel;
         var parentScale = t.Parent?.LossyScale ?? Vector3.One;
         t.LocalScale = new Vector3(Div(k, parentScale.X), Div(k, parentScale.Y), 1f);
     }

@@ -17,9 +17,8 @@ public sealed class RectTransform : Component
     public Vector2 sizeDelta = new(100f, 100f);
     public Vector2 anchoredPosition;
 
-    /// <summary>The root canvas rectangle is set by the canvas system, not by the fields above.</summary>
-    internal bool drivenByCanvas;
-    internal Vector2 drivenSize;
+    /// <summary>The canvas on this object, if any: a root canvas over the screen or a camera takes its size from there.</summary>
+    internal Canvas? ownCanvas;
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -68,7 +67,7 @@ public sealed class RectTransform : Component
 
     internal Vector2 ComputeSize()
     {
-        if (drivenByCanvas) return drivenSize;
+        if (ownCanvas is { IsDestroyed: false, Enabled: true } oc && CanvasSystem.TryScreenFrame(oc, out var frame)) return frame.Size;
         var parent = ParentRect;
         var parentSize = parent is null ? Vector2.Zero : parent.ComputeSize();
         var size = (S(anchorMax) - S(anchorMin)) * parentSize + S(sizeDelta);
@@ -79,7 +78,7 @@ public sealed class RectTransform : Component
     internal Vector2 ComputeLocalPivotPosition()
     {
         var parent = ParentRect;
-        if (parent is null || drivenByCanvas) return S(anchoredPosition);
+        if (parent is null || (ownCanvas is { IsDestroyed: false, Enabled: true } oc && CanvasSystem.TryScreenFrame(oc, out _))) return S(anchoredPosition);
         var pr = parent.rect;
         var aMin = S(anchorMin);
         var aMax = S(anchorMax);
