@@ -45,7 +45,7 @@ public sealed class Canvas : Component
     public Camera? EventCamera => EffectiveMode switch
     {
         CanvasRenderMode.ScreenSpaceCamera => rootCanvas.worldCamera,
-        CanvasRenderMode.WorldSpace => rootCanvas.worldCamera is { IsActiveAndEnabled: true } c ? c : Engine.GetSystem<CameraRegistry>().Main,
+        CanvasRenderMode.WorldSpace => rootCanvas.worldCamera is { IsActiveAndEnabled: true } c ? c : Engine.FindSystem<CameraRegistry>()?.Main,
         _ => null,
     };
 

@@ -38,7 +38,11 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         dirty = true;
     }
 
-    protected internal override void OnAttached() => Engine.HierarchyChanged += () => dirty = true;
+    protected internal override void OnAttached()
+    {
+        Engine.HierarchyChanged += () => dirty = true;
+        Engine.GetSystem<CameraRegistry>();
+    }
 
     protected internal override void PreUpdate() => LayoutAll();
 

@@ -61,9 +61,12 @@ public sealed class EventSystem : EngineSystem
         s?.SetSelectedState(true);
     }
 
+    protected internal override void OnAttached() => Engine.GetSystem<CanvasSystem>();
+
     protected internal override void PreUpdate()
     {
-        var canvasSystem = Engine.GetSystem<CanvasSystem>();
+        // Made with this system (see OnAttached): hooks must not add systems while the engine walks them.
+        var canvasSystem = Engine.FindSystem<CanvasSystem>()!;
         canvasSystem.LayoutAll();
         RoutePointer(canvasSystem);
         RouteKeys(canvasSystem);
@@ -101,7 +104,7 @@ public sealed class EventSystem : EngineSystem
 
     private Vector3 ScreenToWorld(Vector2 screen)
     {
-        var cam = Engine.GetSystem<CameraRegistry>().Main;
+        var cam = Engine.FindSystem<CameraRegistry>()?.Main;
         if (cam is null) return new Vector3(screen, 0f);
         var w = cam.ScreenToWorldPoint(new Vector3(screen, 0f));
         return float.IsFinite(w.X) && float.IsFinite(w.Y) ? w : new Vector3(screen, 0f);
@@ -110,7 +113,7 @@ public sealed class EventSystem : EngineSystem
     private bool RaycastWorld(Vector2 screen, Vector3 world, out RaycastResult hit)
     {
         hit = default;
-        var cam = Engine.GetSystem<CameraRegistry>().Main;
+        var cam = Engine.FindSystem<CameraRegistry>()?.Main;
         if (cam is null || !cam.PixelRect.Contains(screen)) return false;
         var p = new Vector2(world.X, world.Y);
         SceneObject? best = null;
