@@ -175,8 +175,8 @@ public sealed class EventSystem : EngineSystem
         data.clickCount = ReferenceEquals(press, lastClickObject) && now - data.clickTime < multiClickTime ? data.clickCount + 1 : 1;
         data.pointerPress = press;
         data.pointerDrag = FindHandlerObject<IDragHandler>(obj) ?? FindHandlerObject<IBeginDragHandler>(obj);
-        var sel = obj?.GetComponentInParent<Selectable>();
-        SetSelected(sel is not null && sel.IsInteractable() ? sel : null);
+        // The selection belongs to the keyboard: a press by pointer clears it, so no button stays lit after a tap.
+        SetSelected(null);
     }
 
     private void Move()
