@@ -17,6 +17,10 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
     private readonly Dictionary<Canvas, List<Graphic>> graphics = new();
     private readonly WidgetBatch batch = new();
     private long laidOutFrame = -1;
+    private long passCounter;
+
+    /// <summary>Non-zero while a layout pass runs: rectangles cache their sizes for that pass.</summary>
+    internal long passId;
     private bool dirty = true;
 
     /// <summary>Root canvases in draw order (back to front) after the last layout pass.</summary>
@@ -57,13 +61,21 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         if (dirty || laidOutFrame < 0) RebuildRoots();
         laidOutFrame = Engine.Time.FrameCount;
         selectables.Clear();
-        foreach (var root in roots)
+        passId = ++passCounter;
+        try
         {
-            if (root.IsDestroyed || !root.IsActiveAndEnabled) continue;
-            if (!graphics.TryGetValue(root, out var list)) graphics[root] = list = new List<Graphic>();
-            list.Clear();
-            PlaceRoot(root);
-            Visit(root.Object, root, list, 1f, true, true, true);
+            foreach (var root in roots)
+            {
+                if (root.IsDestroyed || !root.IsActiveAndEnabled) continue;
+                if (!graphics.TryGetValue(root, out var list)) graphics[root] = list = new List<Graphic>();
+                list.Clear();
+                PlaceRoot(root);
+                Visit(root.Object, root, list, 1f, true, true, true);
+            }
+        }
+        finally
+        {
+            passId = 0;
         }
     }
 
@@ -158,11 +170,13 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         root.currentScale = f.Scale;
         rt.pivot = new Vector2(0.5f, 0.5f);
         var t = root.Transform;
-        t.Position = f.Center;
-        t.LocalRotation = Quaternion.Identity;
+        // Written only when changed: each write marks the whole tree's matrices for recomputing.
+        if (t.Position != f.Center) t.Position = f.Center;
+        if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
         var k = f.Scale * f.UnitsPerPixel;
         var parentScale = t.Parent?.LossyScale ?? Vector3.One;
-        t.LocalScale = new Vector3(Div(k, parentScale.X), Div(k, parentScale.Y), 1f);
+        var scale = new Vector3(Div(k, parentScale.X), Div(k, parentScale.Y), 1f);
+        if (t.LocalScale != scale) t.LocalScale = scale;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) > 1e-6f && float.IsFinite(b) ? a / b : a;

@@ -20,6 +20,11 @@ public sealed class ContentSizeFitter : Component
         var span = (rt.anchorMax - rt.anchorMin) * (rt.ParentRect?.rect.Size ?? System.Numerics.Vector2.Zero);
         if (horizontalFit == FitMode.PreferredSize && float.IsFinite(p.X)) s.X = p.X - span.X;
         if (verticalFit == FitMode.PreferredSize && float.IsFinite(p.Y)) s.Y = p.Y - span.Y;
+        if (s == rt.sizeDelta) return;
         rt.sizeDelta = s;
+        // The preferred size was read through the children's sizes, which depend on this one.
+        rt.InvalidateSize();
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++) t.GetChild(i).Object.GetComponent<RectTransform>()?.InvalidateSize();
     }
 }

@@ -61,6 +61,7 @@ public abstract class LayoutGroup : Component
         child.sizeDelta = new Vector2(w, h);
         var p = RectTransform.S(child.pivot);
         child.anchoredPosition = new Vector2(x + w * p.X, -(y + h * (1f - p.Y)));
+        child.InvalidateSize();
     }
 
     /// <summary>The child's own size, as it would be without the group.</summary>

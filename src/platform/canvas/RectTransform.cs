@@ -20,6 +20,15 @@ public sealed class RectTransform : Component
     /// <summary>The canvas on this object, if any: a root canvas over the screen or a camera takes its size from there.</summary>
     internal Canvas? ownCanvas;
 
+    // Sizes are cached for the length of one layout pass only (pass ids are never 0), so code that
+    // changes a rectangle between passes always reads fresh values.
+    private CanvasSystem? system;
+    private long sizeStamp;
+    private Vector2 cachedSize;
+
+    /// <summary>Drops the size cached in this layout pass (a layout group or fitter just changed it).</summary>
+    internal void InvalidateSize() => sizeStamp = 0;
+
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
     {
@@ -66,6 +75,19 @@ public sealed class RectTransform : Component
     public RectTransform? ParentRect => Transform.Parent?.Object.GetComponent<RectTransform>();
 
     internal Vector2 ComputeSize()
+    {
+        var pass = (system ??= Engine.FindSystem<CanvasSystem>())?.passId ?? 0;
+        if (pass != 0 && sizeStamp == pass) return cachedSize;
+        var size = ComputeSizeUncached();
+        if (pass != 0)
+        {
+            sizeStamp = pass;
+            cachedSize = size;
+        }
+        return size;
+    }
+
+    private Vector2 ComputeSizeUncached()
     {
         if (ownCanvas is { IsDestroyed: false, Enabled: true } oc && CanvasSystem.TryScreenFrame(oc, out var frame)) return frame.Size;
         var parent = ParentRect;
