@@ -1,13 +1,155 @@
 using Korvax.Platform.Hosting;
+using Korvax.Platform.Input;
+using Korvax.Platform.Rendering;
+using Raylib_cs;
 
 namespace Korvax.Platform.Desktop;
 
-/// <summary>Runs the engine in a native window; drawing, sound and input come from the window library.</summary>
+/// <summary>
+/// Runs the engine in a native window: opens a resizable 1280×720 window, feeds the window's size and
+/// input to the engine, ticks it with the real frame time, draws every pass, and closes when the
+/// window closes (preferences flushed, exit 0) or after --frames (with --screenshot saving the
+/// picture first). The app makes it unless --headless is given.
+/// </summary>
 public sealed class DesktopHost : IPlatformHost
 {
+    /// <summary>Why no window can open here, or null when a display is there (DISPLAY or WAYLAND_DISPLAY).</summary>
+    public static string? MissingDisplayReason(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            if (string.IsNullOrWhiteSpace(env("DISPLAY")) && string.IsNullOrWhiteSpace(env("WAYLAND_DISPLAY")))
+                return "Wrenly needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are not set). Run with --headless to run without a window.";
+        }
+        return null;
+    }
+
     public int Run(Engine engine, RunOptions options)
     {
-        engine.Log.Error("The window backend is not built yet; run with --headless.");
-        return 1;
+        engine.MakeCurrent();
+        var reason = MissingDisplayReason();
+        if (reason is not null)
+        {
+            Console.Error.WriteLine(reason);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (engine.Screen.VerticalSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var title = string.IsNullOrWhiteSpace(engine.Content.Settings.windowTitle) ? "Wrenly" : engine.Content.Settings.windowTitle;
+        Raylib.InitWindow(Math.Max(320, options.ScreenWidth), Math.Max(180, options.ScreenHeight), title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Wrenly could not open its window on this display. Run with --headless to run without a window.");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(engine);
+        var appliedFps = -1;
+        var appliedVsync = engine.Screen.VerticalSync;
+        var fullScreen = false;
+        var renderer = new DesktopRenderer(engine);
+        var render = engine.GetSystem<RenderSystem>();
+        var exit = 0;
+        try
+        {
+            long frame = 0;
+            var limit = options.Frames ?? long.MaxValue;
+            while (frame < limit && !engine.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                var screen = engine.Screen;
+                if (screen.TargetFrameRate != appliedFps)
+                {
+                    appliedFps = screen.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+                }
+                if (screen.VerticalSync != appliedVsync)
+                {
+                    appliedVsync = screen.VerticalSync;
+                    if (appliedVsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+                var w = Raylib.GetScreenWidth();
+                var h = Raylib.GetScreenHeight();
+                screen.SetSize(w, h);
+                DesktopInput.Poll(engine.Input, h);
+                if (engine.Input.GetKeyDown(Key.F11)) screen.FullScreen = !screen.FullScreen;
+                if (screen.FullScreen != fullScreen)
+                {
+                    fullScreen = screen.FullScreen;
+                    Raylib.ToggleFullscreen();
+                }
+
+                var dt = frame == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                engine.Tick(dt);
+                if (frame == 0 && HeadlessHost.FirstSceneFailed(engine, out var why))
+                {
+                    // In a window the game runs on with placeholders; a counted run (CI) still fails.
+                    engine.Log.Error(why);
+                    if (options.Frames is not null) exit = 1;
+                }
+                var passes = render.BuildFrame();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                renderer.DrawFrame(passes, w, h);
+                if (frame == limit - 1 && options.Screenshot is { Length: > 0 } shot)
+                {
+                    if (!SaveScreenshot(engine, renderer, shot)) exit = 1;
+                }
+                Raylib.EndDrawing();
+                engine.EndFrame();
+                frame++;
+            }
+        }
+        finally
+        {
+            engine.Prefs.Flush();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (options.Frames is not null && engine.ExceptionCount > 0)
+        {
+            engine.Log.Error($"{engine.ExceptionCount} exception(s) during the run; see the lines above.");
+            return 1;
+        }
+        return exit;
+    }
+
+    private static bool SaveScreenshot(Engine engine, DesktopRenderer renderer, string path)
+    {
+        try
+        {
+            var pixels = renderer.ReadScreen(out var w, out var h);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var tmp = full + ".tmp";
+            File.WriteAllBytes(tmp, PngCodec.Encode(w, h, pixels));
+            File.Move(tmp, full, true);
+            engine.Log.Info($"Saved the window's picture ({w}x{h}) to {full}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            engine.Log.Error($"Could not save the screenshot to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static unsafe void SetIcon(Engine engine)
+    {
+        var file = engine.Content.FullPath("sprites/icon.png");
+        if (!File.Exists(file) || !PngCodec.TryDecode(File.ReadAllBytes(file), out var w, out var h, out var px, out _)) return;
+        // The window wants the top row first.
+        var top = new Color32[px.Length];
+        for (var y = 0; y < h; y++) Array.Copy(px, (h - 1 - y) * w, top, y * w, w);
+        fixed (Color32* p = top)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(img);
+        }
     }
 }

@@ -11,6 +11,9 @@ public class Font : EngineObject
 
     public string ContentPath { get; }
 
+    /// <summary>False when the file is missing or not a font: the backend draws with its built-in font.</summary>
+    public bool IsUsable { get; internal set; }
+
     /// <summary>The backend's rasterised font, set and read only by the backend.</summary>
     public object? NativeHandle { get; set; }
 }

@@ -25,7 +25,17 @@ public class Material : EngineObject
         foreach (var kv in other.floats) floats[kv.Key] = kv.Value;
     }
 
-    public string ShaderName { get; set; }
+    private string shaderName = "";
+
+    public string ShaderName
+    {
+        get => shaderName;
+        set { shaderName = value ?? ""; Version++; }
+    }
+
+    // The shader chosen for this material, kept until the material changes (see RenderSystem.ShaderFor).
+    internal ShaderInfo? SelectedShader;
+    internal int SelectedVersion = -1;
 
     /// <summary>Bumped on every change, so the backend re-sends values only when needed.</summary>
     public int Version { get; private set; }

@@ -1,0 +1,52 @@
+using Korvax.Platform.Content;
+
+namespace Korvax.Platform.Rendering;
+
+/// <summary>
+/// Loads "@sprites/x.png" as a <see cref="Texture2D"/> through the content database. A missing or
+/// damaged image is reported (check-content fails on it), logged once naming the file, and stands
+/// in as a magenta checker so the game runs on and the gap is plain to see.
+/// </summary>
+public static class TextureLoader
+{
+    [AssetLoader(typeof(Texture2D))]
+    public static Texture2D? Load(ContentDatabase db, string path, ContentReport report, string file)
+    {
+        var full = db.FullPath(path);
+        string problem;
+        if (!File.Exists(full)) problem = $"missing image '@{path}'";
+        else
+        {
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(full); }
+            catch (IOException e) { bytes = []; problem = $"image '@{path}' could not be read: {e.Message}"; goto Failed; }
+            if (PngCodec.TryDecode(bytes, out var w, out var h, out var pixels, out var error))
+            {
+                var t = new Texture2D(w, h) { Name = Path.GetFileNameWithoutExtension(path), ContentPath = path };
+                t.SetPixels32(pixels);
+                t.Apply();
+                return t;
+            }
+            problem = $"image '@{path}' is damaged: {error}";
+        }
+    Failed:
+        report.Add(file, "", "", problem + "; drawing a placeholder");
+        // The runtime report logs its own problems; any other report is a scene or check run.
+        if (!ReferenceEquals(report, db.RuntimeReport)) db.Engine.Log.Error("Content: " + problem + "; drawing a placeholder");
+        var placeholder = Placeholder(Path.GetFileNameWithoutExtension(path));
+        placeholder.ContentPath = path;
+        return placeholder;
+    }
+
+    /// <summary>A 16×16 magenta and black checker in 4-pixel squares.</summary>
+    public static Texture2D Placeholder(string name = "missing")
+    {
+        var t = new Texture2D(16, 16) { Name = name, PointFilter = true };
+        var px = t.GetPixels32();
+        for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 16; x++)
+                px[y * 16 + x] = ((x / 4 + y / 4) & 1) == 0 ? new Color32(255, 0, 255, 255) : new Color32(0, 0, 0, 255);
+        t.Apply();
+        return t;
+    }
+}

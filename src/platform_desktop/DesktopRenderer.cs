@@ -1,0 +1,414 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Korvax.Platform.Rendering;
+using Raylib_cs;
+using CoreColor = Korvax.Platform.Color;
+using Material = Korvax.Platform.Rendering.Material;
+using CoreFont = Korvax.Platform.Rendering.Font;
+using CoreTexture = Korvax.Platform.Rendering.Texture2D;
+using RlColor = Raylib_cs.Color;
+
+namespace Korvax.Platform.Desktop;
+
+/// <summary>
+/// Draws the passes the core's <see cref="RenderSystem"/> built into the open window: textures are
+/// uploaded on first use and again after Apply, quads go through one vertex batch (consecutive quads
+/// of one texture share a draw call, so an atlas draws in one), material runs switch shader only when
+/// the material changes, and text uses TTF fonts with Latin and Cyrillic glyphs. Made by
+/// <see cref="DesktopHost"/> (and the frame benchmark) after the window is open; never headless.
+/// </summary>
+public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
+{
+    internal const int FontPixels = 64;
+
+    private readonly Engine engine;
+    private readonly Dictionary<string, CompiledShader> shaders = new(StringComparer.Ordinal);
+    private readonly List<GpuTexture> uploaded = new();
+    private readonly List<Raylib_cs.Font> fonts = new();
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private Raylib_cs.Font defaultFont;
+    private bool hasDefaultFont;
+    private uint transparentTexture;
+    private Raylib_cs.Texture2D transparent;
+
+    // Per-pass mapping from the pass's space to window pixels (origin top-left): p = A·x + B·y + C.
+    private Vector2 ax, ay, ac;
+    private float pixelsPerUnit = 1f;
+    private int targetHeight;
+    private Rect currentClip;
+    private Rect passScissor;
+    private Material? runMaterial;
+    private int runVersion = -1;
+    private CompiledShader? runShader;
+
+    public DesktopRenderer(Engine engine)
+    {
+        this.engine = engine;
+        Rlgl.DisableBackfaceCulling();
+        var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 0));
+        transparent = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        transparentTexture = transparent.Id;
+        foreach (var info in ShaderCatalog.All)
+        {
+            var fs = SpriteShaders.FragmentFor(info);
+            if (fs is null) continue;
+            var sh = Raylib.LoadShaderFromMemory(SpriteShaders.Vertex, fs);
+            if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
+            {
+                engine.Log.Warning($"Shader '{info.Name}' did not compile; its sprites draw with the plain sprite shader.");
+                continue;
+            }
+            shaders[info.Name] = new CompiledShader
+            {
+                Info = info,
+                Shader = sh,
+                External = Raylib.GetShaderLocation(sh, ShaderCatalog.ExternalTexture),
+                Color = Raylib.GetShaderLocation(sh, ShaderCatalog.TintColor),
+                Blinking = Raylib.GetShaderLocation(sh, ShaderCatalog.BlinkingColor),
+                ExternalColor = Raylib.GetShaderLocation(sh, ShaderCatalog.ExternalTextureColor),
+            };
+        }
+        engine.SetService<ITextMeasurer>(new RaylibTextMeasurer(this));
+        engine.SetService<IRenderTargetReader>(this);
+    }
+
+    /// <summary>Texture switches in the last frame drawn (quads whose texture differed from the one before).</summary>
+    public int TextureSwitches { get; private set; }
+
+    /// <summary>Draws every pass: render-texture cameras into their targets, then the screen cameras and the overlay.</summary>
+    public void DrawFrame(IReadOnlyList<RenderPass> passes, int windowWidth, int windowHeight)
+    {
+        TextureSwitches = 0;
+        foreach (var p in passes)
+        {
+            var cam = p.Pass.Camera;
+            if (cam?.targetTexture is { } rt)
+            {
+                var gpu = TargetFor(rt);
+                Raylib.BeginTextureMode(gpu.Target);
+                DrawPass(p, rt.Width, rt.Height);
+                Raylib.EndTextureMode();
+            }
+        }
+        foreach (var p in passes)
+            if (p.Pass.Camera?.targetTexture is null)
+                DrawPass(p, windowWidth, windowHeight);
+    }
+
+    private void DrawPass(RenderPass rp, int width, int height)
+    {
+        var pass = rp.Pass;
+        targetHeight = height;
+        var cam = pass.Camera;
+        if (cam is null)
+        {
+            // Overlay: screen pixels with the origin at the bottom-left.
+            ax = new Vector2(1, 0);
+            ay = new Vector2(0, -1);
+            ac = new Vector2(0, height);
+            pixelsPerUnit = 1f;
+            passScissor = default;
+        }
+        else
+        {
+            var o = cam.WorldToScreenPoint(Vector3.Zero);
+            var ex = cam.WorldToScreenPoint(Vector3.UnitX) - o;
+            var ey = cam.WorldToScreenPoint(Vector3.UnitY) - o;
+            ax = new Vector2(ex.X, -ex.Y);
+            ay = new Vector2(ey.X, -ey.Y);
+            ac = new Vector2(o.X, height - o.Y);
+            pixelsPerUnit = new Vector2(ey.X, ey.Y).Length();
+            var r = cam.PixelRect;
+            var full = r.X <= 0.5f && r.Y <= 0.5f && r.Width >= width - 0.5f && r.Height >= height - 0.5f;
+            passScissor = full ? default : new Rect(r.X, height - r.YMax, r.Width, r.Height);
+            if (cam.clearBackground)
+            {
+                var bg = ToRl(cam.backgroundColor);
+                if (full) Raylib.ClearBackground(bg);
+                else Raylib.DrawRectangle((int)r.X, (int)(height - r.YMax), (int)r.Width, (int)r.Height, bg);
+            }
+        }
+        if (cam?.targetTexture is { PendingClear: { } pc } target)
+        {
+            if (!cam.clearBackground) Raylib.ClearBackground(ToRl(pc));
+            target.PendingClear = null;
+        }
+        currentClip = default;
+        ApplyScissor(default);
+        var list = rp.List;
+        uint lastTexture = uint.MaxValue;
+        foreach (var cmd in list.Commands)
+        {
+            if (cmd.Kind == DrawKind.Quad)
+            {
+                ref readonly var q = ref list.Quad(cmd.Index);
+                if (q.Clip != currentClip) { Rlgl.DrawRenderBatchActive(); currentClip = q.Clip; ApplyScissor(q.Clip); }
+                var shader = SelectRun(q.Material);
+                var id = TextureId(q.Texture);
+                if (id != lastTexture) { TextureSwitches++; lastTexture = id; }
+                var tint = q.Color;
+                if (shader is null && q.Material is { } m && m.HasColor(ShaderCatalog.TintColor)) tint *= m.GetColor(ShaderCatalog.TintColor);
+                DrawQuad(q, id, ToRl(tint));
+            }
+            else
+            {
+                EndRun();
+                ref readonly var t = ref list.Text(cmd.Index);
+                if (t.Clip != currentClip) { Rlgl.DrawRenderBatchActive(); currentClip = t.Clip; ApplyScissor(t.Clip); }
+                DrawText(t);
+                lastTexture = uint.MaxValue;
+            }
+        }
+        EndRun();
+        Rlgl.DrawRenderBatchActive();
+        if (passScissor.Width > 0 || currentClip.Width > 0) Raylib.EndScissorMode();
+    }
+
+    private void ApplyScissor(Rect clip)
+    {
+        Rect px;
+        if (clip.Width > 0 && clip.Height > 0)
+        {
+            var a = Map(new Vector2(clip.XMin, clip.YMin));
+            var b = Map(new Vector2(clip.XMax, clip.YMax));
+            px = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+            if (passScissor.Width > 0)
+                px = Rect.MinMax(MathF.Max(px.XMin, passScissor.XMin), MathF.Max(px.YMin, passScissor.YMin), MathF.Min(px.XMax, passScissor.XMax), MathF.Min(px.YMax, passScissor.YMax));
+        }
+        else px = passScissor;
+        if (px.Width > 0 && px.Height > 0)
+            Raylib.BeginScissorMode((int)px.X, (int)px.Y, Math.Max(1, (int)px.Width), Math.Max(1, (int)px.Height));
+        else Raylib.EndScissorMode();
+    }
+
+    private Vector2 Map(Vector2 p) => ax * p.X + ay * p.Y + ac;
+
+    private void DrawQuad(in QuadItem q, uint texture, RlColor c)
+    {
+        var p0 = Map(q.P0);
+        var p1 = Map(q.P1);
+        var p2 = Map(q.P2);
+        var p3 = Map(q.P3);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Texture coordinates count from the bottom row, as the pixels were uploaded.
+        Rlgl.TexCoord2f(q.Uv.XMin, q.Uv.YMax); Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.TexCoord2f(q.Uv.XMin, q.Uv.YMin); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(q.Uv.XMax, q.Uv.YMin); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(q.Uv.XMax, q.Uv.YMax); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(in TextItem t)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return;
+        var f = FontFor(t.Font);
+        var px = t.Size * pixelsPerUnit;
+        if (!(px >= 1f)) return;
+        var pos = Map(t.Position);
+        var c = ToRl(t.Color);
+        var spacing = SpacingFor(px);
+        Raylib.DrawTextPro(f, t.Text, pos, Vector2.Zero, -t.Rotation, px, spacing, c);
+        if (t.Bold) Raylib.DrawTextPro(f, t.Text, pos + new Vector2(MathF.Max(1f, px / 40f), 0), Vector2.Zero, -t.Rotation, px, spacing, c);
+    }
+
+    internal static float SpacingFor(float px) => px * 0.02f;
+
+    // Returns the compiled shader for a material run, or none for the plain sprite shader.
+    private CompiledShader? SelectRun(Material? m)
+    {
+        if (ReferenceEquals(m, runMaterial) && (m is null || m.Version == runVersion)) return runShader;
+        EndRun();
+        runMaterial = m;
+        runVersion = m?.Version ?? -1;
+        var info = engine.GetSystem<RenderSystem>().ShaderFor(m);
+        runShader = shaders.GetValueOrDefault(info.Name);
+        if (runShader is null || m is null) return runShader = null;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(runShader.Shader);
+        SetColor(runShader.Shader, runShader.Color, info.ColorOf(m, ShaderCatalog.TintColor));
+        SetColor(runShader.Shader, runShader.Blinking, info.ColorOf(m, ShaderCatalog.BlinkingColor));
+        SetColor(runShader.Shader, runShader.ExternalColor, info.ColorOf(m, ShaderCatalog.ExternalTextureColor));
+        if (runShader.External >= 0)
+        {
+            var ext = m.GetTexture(ShaderCatalog.ExternalTexture);
+            var tex = ext is null ? transparent : new Raylib_cs.Texture2D { Id = TextureId(ext), Width = ext.Width, Height = ext.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetShaderValueTexture(runShader.Shader, runShader.External, tex);
+        }
+        return runShader;
+    }
+
+    private void EndRun()
+    {
+        if (runShader is not null)
+        {
+            // Uniforms hold for the whole pending batch: draw it before they change.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+        runShader = null;
+        runMaterial = null;
+        runVersion = -1;
+    }
+
+    private static unsafe void SetColor(Shader shader, int loc, CoreColor c)
+    {
+        if (loc < 0) return;
+        var v = new Vector4(c.R, c.G, c.B, c.A);
+        // Binds the program before setting: the batch binds it only when it draws.
+        Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+    }
+
+    private uint TextureId(CoreTexture? t)
+    {
+        if (t is null || t.IsDestroyed) return Rlgl.GetTextureIdDefault();
+        if (t is RenderTexture rt) return TargetFor(rt).Id;
+        return Upload(t).Id;
+    }
+
+    private unsafe GpuTexture Upload(CoreTexture t)
+    {
+        var gpu = t.NativeHandle as GpuTexture;
+        if (gpu is not null && gpu.Version == t.Version && gpu.Width == t.Width && gpu.Height == t.Height && gpu.PointFilter == t.PointFilter) return gpu;
+        var pixels = t.GetPixels32();
+        fixed (Color32* p = pixels)
+        {
+            if (gpu is not null && gpu.Width == t.Width && gpu.Height == t.Height)
+            {
+                Raylib.UpdateTexture(gpu.Texture, p);
+            }
+            else
+            {
+                if (gpu is not null) Raylib.UnloadTexture(gpu.Texture);
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu ??= new GpuTexture();
+                gpu.Texture = Raylib.LoadTextureFromImage(img);
+                gpu.Width = t.Width;
+                gpu.Height = t.Height;
+                if (!uploaded.Contains(gpu)) uploaded.Add(gpu);
+            }
+        }
+        Raylib.SetTextureFilter(gpu.Texture, t.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        gpu.PointFilter = t.PointFilter;
+        gpu.Version = t.Version;
+        t.NativeHandle = gpu;
+        return gpu;
+    }
+
+    private GpuTexture TargetFor(RenderTexture rt)
+    {
+        if (rt.NativeHandle is GpuTexture { IsTarget: true } g && g.Width == rt.Width && g.Height == rt.Height) return g;
+        if (rt.NativeHandle is GpuTexture { IsTarget: true } old) Raylib.UnloadRenderTexture(old.Target);
+        var gpu = new GpuTexture { IsTarget = true, Target = Raylib.LoadRenderTexture(rt.Width, rt.Height), Width = rt.Width, Height = rt.Height };
+        Raylib.SetTextureFilter(gpu.Target.Texture, TextureFilter.Bilinear);
+        uploaded.Add(gpu);
+        rt.NativeHandle = gpu;
+        // A new target starts as the clear colour asked for, or transparent.
+        Raylib.BeginTextureMode(gpu.Target);
+        Raylib.ClearBackground(ToRl(rt.PendingClear ?? CoreColor.Clear));
+        Raylib.EndTextureMode();
+        rt.PendingClear = null;
+        return gpu;
+    }
+
+    /// <summary>Copies a render texture's picture into its CPU pixels (rows from the bottom, as the core keeps them).</summary>
+    public unsafe bool ReadPixels(RenderTexture target)
+    {
+        var gpu = TargetFor(target);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromTexture(gpu.Target.Texture);
+        try
+        {
+            if (img.Data == null || img.Width != target.Width || img.Height != target.Height) return false;
+            new ReadOnlySpan<Color32>(img.Data, img.Width * img.Height).CopyTo(target.GetPixels32());
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    /// <summary>The window's picture as it stands (the batch flushed first), rows from the bottom.</summary>
+    public unsafe Color32[] ReadScreen(out int width, out int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            width = img.Width;
+            height = img.Height;
+            var src = new ReadOnlySpan<Color32>(img.Data, width * height);
+            var result = new Color32[width * height];
+            // The screen image comes top row first.
+            for (var y = 0; y < height; y++)
+                src.Slice((height - 1 - y) * width, width).CopyTo(result.AsSpan(y * width, width));
+            return result;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    internal Raylib_cs.Font FontFor(CoreFont? font)
+    {
+        if (font is { IsUsable: true })
+        {
+            if (font.NativeHandle is Raylib_cs.Font loaded) return loaded;
+            var f = LoadFont(engine.Content.FullPath(font.ContentPath));
+            if (f is { } ok)
+            {
+                font.NativeHandle = ok;
+                return ok;
+            }
+            if (warned.Add(font.ContentPath)) engine.Log.Error($"Font '@{font.ContentPath}' could not be rasterised; using the built-in font.");
+            font.IsUsable = false;
+        }
+        if (!hasDefaultFont)
+        {
+            // The game's own round font when present, so text without a font still reads the same.
+            var fallback = engine.Content.FullPath("fonts/Comfortaa-Bold.ttf");
+            defaultFont = File.Exists(fallback) && LoadFont(fallback) is { } d ? d : Raylib.GetFontDefault();
+            hasDefaultFont = true;
+        }
+        return defaultFont;
+    }
+
+    private Raylib_cs.Font? LoadFont(string path)
+    {
+        var codepoints = new int[95 + 256];
+        for (var i = 0; i < 95; i++) codepoints[i] = 32 + i;
+        for (var i = 0; i < 256; i++) codepoints[95 + i] = 0x400 + i;
+        var f = Raylib.LoadFontEx(path, FontPixels, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0 || f.GlyphCount < 95) return null;
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        fonts.Add(f);
+        return f;
+    }
+
+    private static RlColor ToRl(CoreColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255) : (byte)0;
+
+    public void Dispose()
+    {
+        foreach (var g in uploaded)
+        {
+            if (g.IsTarget) Raylib.UnloadRenderTexture(g.Target);
+            else Raylib.UnloadTexture(g.Texture);
+        }
+        uploaded.Clear();
+        foreach (var f in fonts) Raylib.UnloadFont(f);
+        fonts.Clear();
+        foreach (var s in shaders.Values) Raylib.UnloadShader(s.Shader);
+        shaders.Clear();
+        Raylib.UnloadTexture(transparent);
+        engine.SetService<ITextMeasurer>(null);
+        engine.SetService<IRenderTargetReader>(null);
+    }
+}
