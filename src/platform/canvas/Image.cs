@@ -10,7 +10,8 @@ namespace Korvax.Platform.Canvas;
 public sealed class Image : Graphic
 {
     public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    /// <summary>Named so because "type" in content names the component.</summary>
+    public ImageType imageType = ImageType.Simple;
     public bool preserveAspect;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
@@ -52,7 +53,7 @@ public sealed class Image : Graphic
         var tex = s?.Texture;
         var uv = s?.UvRect ?? new Rect(0, 0, 1, 1);
         var c = DrawColor;
-        switch (type)
+        switch (imageType)
         {
             case ImageType.Sliced when s is not null && s.Border != Vector4.Zero:
                 AddSliced(batch, r, s, c);
@@ -129,7 +130,7 @@ public sealed class Image : Graphic
         var s = LiveSprite;
         if (s is null) return true;
         var r = rectTransform.rect;
-        if (preserveAspect && type == ImageType.Simple) r = FitAspect(r, s.Rect.Size);
+        if (preserveAspect && imageType == ImageType.Simple) r = FitAspect(r, s.Rect.Size);
         if (!(r.Width > 0f) || !(r.Height > 0f)) return false;
         var u = (local.X - r.X) / r.Width;
         var v = (local.Y - r.Y) / r.Height;

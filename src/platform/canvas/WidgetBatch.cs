@@ -16,6 +16,7 @@ public sealed class WidgetBatch
     private DrawList list = null!;
     private Matrix4x4 toPass;
     private float unitScale = 1f;
+    private float textScale = 1f;
 
     /// <summary>Pass units per widget unit along the widget's vertical axis (text sizes).</summary>
     public float UnitScale => unitScale;
@@ -25,8 +26,13 @@ public sealed class WidgetBatch
         list = target;
         toPass = localToPass;
         var up = Vector3.TransformNormal(Vector3.UnitY, localToPass);
+        var right = Vector3.TransformNormal(Vector3.UnitX, localToPass);
         var len = new Vector2(up.X, up.Y).Length();
         unitScale = float.IsFinite(len) ? len : 0f;
+        // Glyphs cannot be squeezed sideways, so text on a widget turned about the vertical axis
+        // shrinks with the turn instead of spilling out of its foreshortened rectangle.
+        var across = new Vector2(right.X, right.Y).Length();
+        textScale = float.IsFinite(across) ? MathF.Min(unitScale, across) : 0f;
     }
 
     public void AddQuad(Rect local, Rect uv, Texture2D? texture, Color color, Material? material = null)
@@ -52,7 +58,7 @@ public sealed class WidgetBatch
     {
         if (string.IsNullOrEmpty(text) || color.A <= 0f || !(size > 0f)) return;
         var p = Map(topLeft.X, topLeft.Y);
-        var s = size * unitScale;
+        var s = size * textScale;
         if (!Sane(p) || !(s > 0f) || !float.IsFinite(s)) return;
         var right = Vector3.TransformNormal(Vector3.UnitX, toPass);
         var rot = MathF.Atan2(right.Y, right.X) * MathX.Rad2Deg;

@@ -14,7 +14,7 @@ public class ImageTests
         using var f = new CanvasFixture();
         var img = f.Add<Image>(f.Widget("P", 200, 200, 200, 100));
         img.sprite = Panel();
-        img.type = ImageType.Sliced;
+        img.imageType = ImageType.Sliced;
         f.Layout();
         var list = f.DrawOverlay();
         Assert.Equal(9, list.QuadCount);
@@ -32,7 +32,7 @@ public class ImageTests
         using var f = new CanvasFixture();
         var img = f.Add<Image>(f.Widget("P", 200, 200, 10, 40));
         img.sprite = Panel();
-        img.type = ImageType.Sliced;
+        img.imageType = ImageType.Sliced;
         f.Layout();
         var list = f.DrawOverlay();
         for (var i = 0; i < list.QuadCount; i++)
@@ -49,7 +49,7 @@ public class ImageTests
     {
         using var f = new CanvasFixture();
         var img = f.Add<Image>(f.Widget("Bar", 200, 200, 200, 100));
-        img.type = ImageType.Filled;
+        img.imageType = ImageType.Filled;
         img.fillMethod = method;
         img.fillOrigin = origin;
         img.fillAmount = amount;
