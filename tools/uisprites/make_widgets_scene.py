@@ -1,3 +1,6 @@
+#!/usr/bin/env python3
+"""Writes content/scenes/Widgets.scene.json, the widget gallery: every widget and canvas mode laid out
+at a 1280x720 reference, with sprites from content/sprites/ui/ui.png (tools/uisprites/make_ui_sprites.py)."""
 import json
 C = "Korvax.Platform.Canvas."
 SP = "@sprites/ui/ui.png#"
@@ -34,7 +37,7 @@ def toggle(i, on):
         {"type": C+"Toggle", "_isOn": on, "targetGraphic": p + "/Box:" + C + "Image", "graphic": p + "/Box/Check:" + C + "Image", "group": left + ":" + C + "ToggleGroup"}],
         [obj("Box", rt((0,0.5), pivot=(0,0.5), size=(40,40), pos=(4,0)), [image("#ffffff", "panel", imageType="Sliced")],
              [obj("Check", stretch(4,4,4,4), [image("#3aa655", "check", raycastTarget=False)])]),
-         obj("Label", stretch(56, 0, 0, 0), [text(["Red car", "Blue car", "Green car"][i-1], 22, "#2a2133", "MiddleLeft", raycastTarget=False)])])
+         obj("Label", stretch(56, 0, 0, 0), [text(["Red car", "Blue car", "Green car"][i-1], 22, "#2a2133", "MiddleLeft")])])
 
 slider_path = left + "/Slider"
 slider = obj("Slider", rt(size=(260, 40)), [
@@ -114,6 +117,7 @@ world_box = {"name": "World Target", "position": [5.2, -3.6, 0], "components": [
     {"type": C+"WorldPointerBox", "size": [0.32, 0.32]}], "scale": [3, 3, 1]}
 
 scene = {"objects": [camera, world_box, world_canvas, camera_canvas, screen]}
+# Run from the repository root: python3 tools/uisprites/make_widgets_scene.py
 with open("content/scenes/Widgets.scene.json", "w") as f:
     f.write("// The widget gallery: every widget and every canvas mode (over the screen, drawn by the camera,\n// placed in the world). The visual check of the canvas; run it at several window sizes.\n")
     json.dump(scene, f, indent=1)
