@@ -20,6 +20,8 @@ public sealed class EventSystem : EngineSystem
     private Vector2 lastPosition;
     private bool hasLastPosition;
     private SceneObject? lastClickObject;
+    private SceneObject? holdTarget;
+    private bool holdFromThisFrame;
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public float dragThreshold = 10f;
@@ -98,6 +100,9 @@ public sealed class EventSystem : EngineSystem
 
         UpdateHover(hit.gameObject);
         if (input.PointerPressed) Press(hit);
+        if (holdTarget is { IsDestroyed: false } held && input.PointerHeld && !holdFromThisFrame)
+            Send<IPointerHoldHandler>(held, static (h, d) => h.OnPointerHold(d));
+        holdFromThisFrame = false;
         if (data.pointerPress is not null || data.pointerDrag is not null) Move();
         if (input.PointerReleased) Release(hit);
     }
@@ -175,6 +180,8 @@ public sealed class EventSystem : EngineSystem
         data.clickCount = ReferenceEquals(press, lastClickObject) && now - data.clickTime < multiClickTime ? data.clickCount + 1 : 1;
         data.pointerPress = press;
         data.pointerDrag = FindHandlerObject<IDragHandler>(obj) ?? FindHandlerObject<IBeginDragHandler>(obj);
+        holdTarget = FindHandlerObject<IPointerHoldHandler>(obj);
+        holdFromThisFrame = true;
         // The selection belongs to the keyboard: a press by pointer clears it, so no button stays lit after a tap.
         SetSelected(null);
     }
@@ -215,6 +222,7 @@ public sealed class EventSystem : EngineSystem
         if (data.dragging && data.pointerDrag is { IsDestroyed: false } drag) Send<IEndDragHandler>(drag, static (h, d) => h.OnEndDrag(d));
         data.pointerPress = null;
         data.pointerDrag = null;
+        holdTarget = null;
         data.dragging = false;
         data.eligibleForClick = false;
     }

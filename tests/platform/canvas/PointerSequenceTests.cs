@@ -101,6 +101,34 @@ public class PointerSequenceTests
         Assert.Equal(1, clicks);
     }
 
+    private sealed class HoldCounter : Component, IPointerHoldHandler
+    {
+        public int holds;
+        public void OnPointerHold(PointerEventData e) => holds++;
+    }
+
+    [Fact]
+    public void A_held_press_on_a_world_child_reaches_the_parent_every_frame_until_release_even_off_it()
+    {
+        using var f = new CanvasFixture();
+        var camObj = new SceneObject("Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        camObj.AddComponent<Camera>().orthographicSize = 3.6f;
+        var part = new SceneObject("Part");
+        var counter = part.AddComponent<HoldCounter>();
+        var slot = new SceneObject("Slot");
+        slot.Transform.SetParent(part.Transform, false);
+        slot.AddComponent<WorldPointerBox>();
+        f.Press(640, 360);
+        Assert.Equal(0, counter.holds);
+        f.Test.Step(2);
+        f.Move(1200, 700);
+        Assert.Equal(3, counter.holds);
+        f.Release(1200, 700);
+        f.Test.Step(2);
+        Assert.Equal(3, counter.holds);
+    }
+
     private sealed class Thrower : Component, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("boom");

@@ -25,6 +25,9 @@ public class RaycastTests
         var grp = f.Widget("Group", 300, 100, 100, 100);
         f.Add<CanvasGroup>(grp).blocksRaycasts = false;
         f.Add<Image>(f.Widget("InGroup", 50, 50, 100, 100, grp));
+        var rescued = f.Widget("Rescued", 90, 10, 20, 20, grp);
+        f.Add<CanvasGroup>(rescued).ignoreParentGroups = true;
+        f.Add<Image>(rescued);
         var tex = new Texture2D(2, 1);
         tex.SetPixel(0, 0, new Color32(255, 255, 255, 255));
         tex.SetPixel(1, 0, new Color32(255, 255, 255, 0));
@@ -56,6 +59,7 @@ public class RaycastTests
     [InlineData(50, 50, "Back")]          // only the back panel
     [InlineData(120, 120, "Front")]       // the later sibling is in front; the ghost above it lets the pointer through
     [InlineData(320, 80, "Back")]         // the group lets the pointer through to the panel behind
+    [InlineData(340, 60, "Rescued")]      // a group that ignores its parents blocks again
     [InlineData(310, 350, "Holey")]       // opaque half of the sprite
     [InlineData(390, 350, "Back")]        // transparent half passes on
     [InlineData(220, 220, "Top")]         // the canvas with the higher order is tested first
