@@ -101,6 +101,35 @@ public class PointerSequenceTests
         Assert.Equal(1, clicks);
     }
 
+    private sealed class DragOnly : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> log = new();
+        public void OnBeginDrag(PointerEventData e) => log.Add("begin");
+        public void OnDrag(PointerEventData e) => log.Add("drag");
+        public void OnEndDrag(PointerEventData e) => log.Add("end");
+    }
+
+    [Fact]
+    public void A_drag_taken_by_a_scrolling_parent_cancels_the_button_press_under_the_finger()
+    {
+        using var f = new CanvasFixture();
+        var list = f.Widget("List", 300, 300, 400, 400);
+        f.Add<Image>(list);
+        var scroller = f.Add<DragOnly>(list);
+        var b = f.Widget("B", 200, 200, 200, 100, list);
+        f.Add<Image>(b);
+        var button = f.Add<Button>(b);
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        Run(f, "m 300 300; p 300 300; m 330 300");
+        Assert.False(button.IsPressed);
+        Run(f, "m 320 300; r 320 300");
+        Assert.Equal(0, clicks);
+        Assert.Equal(["begin", "drag", "drag", "end"], scroller.log);
+        f.Click(300, 300);
+        Assert.Equal(1, clicks);
+    }
+
     private sealed class HoldCounter : Component, IPointerHoldHandler
     {
         public int holds;
