@@ -7,12 +7,12 @@ namespace Korvax.Platform.Canvas;
 public sealed class CanvasScaler : Component
 {
     public CanvasScaleMode uiScaleMode = CanvasScaleMode.ConstantPixelSize;
-    public float scaleFactor = 1f;
+    [Korvax.Platform.Content.Positive] public float scaleFactor = 1f;
     public System.Numerics.Vector2 referenceResolution = new(1280, 720);
     /// <summary>0 matches the width, 1 the height, between blends them (in log space, so halves and doubles balance).</summary>
     public float matchWidthOrHeight;
     /// <summary>Sprite pixels that make one canvas unit at a scale of 1 (sliced borders use it).</summary>
-    public float referencePixelsPerUnit = 100f;
+    [Korvax.Platform.Content.Positive] public float referencePixelsPerUnit = 100f;
 
     /// <summary>The factor for a target of that many pixels; never zero, negative or NaN.</summary>
     public float ComputeScale(float pixelWidth, float pixelHeight)

@@ -16,8 +16,8 @@ public class Dropdown : Selectable, IPointerClickHandler
     [Korvax.Platform.Content.Serialized] private int _value;
     public Text? captionText;
     public Image? captionImage;
-    public float itemHeight = 40f;
-    public int itemFontSize = 22;
+    [Korvax.Platform.Content.Positive] public float itemHeight = 40f;
+    [Korvax.Platform.Content.Positive] public int itemFontSize = 22;
     public Color listColor = new(1f, 1f, 1f, 1f);
     public Color itemColor = new(0.93f, 0.93f, 0.93f, 1f);
     public Color itemTextColor = new(0.15f, 0.15f, 0.2f, 1f);

@@ -20,7 +20,7 @@ public sealed class Image : Graphic
     /// <summary>A hit needs a sprite pixel at least this opaque (0..1); 0 takes the whole rectangle.</summary>
     public float alphaHitTestMinimumThreshold;
     /// <summary>Scales the sliced borders (2 makes them twice as thick).</summary>
-    public float pixelsPerUnitMultiplier = 1f;
+    [Korvax.Platform.Content.Positive] public float pixelsPerUnitMultiplier = 1f;
 
     private Material? ownMaterial;
 

@@ -1,3 +1,4 @@
+using Korvax.Platform.Content;
 using System.Numerics;
 using Korvax.Platform.Rendering;
 
@@ -12,15 +13,15 @@ public sealed class Text : Graphic
 {
     public string text = "";
     public Font? font;
-    public int fontSize = 24;
+    [Positive] public int fontSize = 24;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public TextOverflow horizontalOverflow = TextOverflow.Wrap;
     public TextOverflow verticalOverflow = TextOverflow.Truncate;
     public bool resizeTextForBestFit;
-    public int resizeTextMinSize = 10;
-    public int resizeTextMaxSize = 40;
+    [Positive] public int resizeTextMinSize = 10;
+    [Positive] public int resizeTextMaxSize = 40;
     public bool supportRichText = true;
-    public float lineSpacing = 1f;
+    [Positive] public float lineSpacing = 1f;
 
     private readonly List<TextRun> runs = new();
     private readonly List<RichText.Piece> pieces = new();
@@ -77,14 +78,12 @@ public sealed class Text : Graphic
     {
         EnsureLayout();
         var baseColor = DrawColor;
-        foreach (var r in CollectionsMarshalRuns())
+        foreach (var r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runs))
         {
             var c = r.Color is { } rc ? rc with { A = rc.A * baseColor.A } : baseColor;
             batch.AddText(r.Text, new Vector2(r.X, r.Top), r.Size, c, r.Bold, font);
         }
     }
-
-    private Span<TextRun> CollectionsMarshalRuns() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runs);
 
     private void EnsureLayout()
     {
