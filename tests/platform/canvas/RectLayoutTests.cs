@@ -118,5 +118,28 @@ public class RectLayoutTests
         Assert.Equal(new Rect(0, 0, 1280, 720), f.ScreenRect(panel) with { X = MathF.Round(f.ScreenRect(panel).X), Y = MathF.Round(f.ScreenRect(panel).Y), Width = MathF.Round(f.ScreenRect(panel).Width), Height = MathF.Round(f.ScreenRect(panel).Height) });
     }
 
+    [Fact]
+    public void The_renderer_gets_overlay_widgets_in_its_overlay_pass_and_world_canvases_in_the_camera_pass()
+    {
+        using var f = new CanvasFixture();
+        var camObj = new SceneObject("Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        camObj.AddComponent<Camera>();
+        f.Add<Image>(f.Widget("OnScreen", 100, 100, 50, 50));
+        var world = new SceneObject("World");
+        world.AddComponent<Korvax.Platform.Canvas.Canvas>().renderMode = CanvasRenderMode.WorldSpace;
+        world.Transform.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        RectTransform.Of(world).sizeDelta = new Vector2(200, 100);
+        world.AddComponent<Image>();
+        f.Test.Step();
+        var passes = f.Engine.GetSystem<RenderSystem>().BuildFrame();
+        var overlay = passes.Single(p => p.Pass.IsOverlay).List;
+        var cameraPass = passes.Single(p => !p.Pass.IsOverlay).List;
+        Assert.Equal(1, overlay.QuadCount);
+        Assert.Equal(new Vector2(75, 75), overlay.Quad(0).P0);
+        Assert.Equal(1, cameraPass.QuadCount);
+        Assert.Equal(new Vector2(-1f, -0.5f), cameraPass.Quad(0).P0);
+    }
+
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
 }
