@@ -20,6 +20,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     private bool pointerDown;
     private bool selected;
     private Sprite? restSprite;
+    private Sprite? shownSprite;
     private bool restSpriteKept;
 
     public SelectionState CurrentState =>
@@ -108,8 +109,9 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         }
         if (transition == SelectableTransition.SpriteSwap && g is Image img)
         {
-            if (!restSpriteKept) { restSprite = img.sprite; restSpriteKept = true; }
-            img.sprite = state switch
+            // A sprite that code set since the last swap becomes the new resting sprite.
+            if (!restSpriteKept || !ReferenceEquals(img.sprite, shownSprite)) { restSprite = img.sprite; restSpriteKept = true; }
+            img.sprite = shownSprite = state switch
             {
                 SelectionState.Highlighted => spriteState.highlightedSprite,
                 SelectionState.Pressed => spriteState.pressedSprite,

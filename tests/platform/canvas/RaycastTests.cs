@@ -104,6 +104,20 @@ public class RaycastTests
         Assert.True(f.Events.IsPointerOverWidget());
     }
 
+    [Theory]
+    [InlineData(640 + 45, true)]    // inside the foreshortened half width (50 of 100)
+    [InlineData(640 + 60, false)]   // inside the unturned rectangle but outside what is drawn
+    [InlineData(640 - 45, true)]
+    public void A_turned_widget_is_hit_where_it_is_drawn(float x, bool hit)
+    {
+        using var f = new CanvasFixture();
+        var o = f.Widget("Card", 640, 360, 200, 100);
+        f.Add<Image>(o);
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3f);
+        f.Move(x, 360);
+        Assert.Equal(hit, f.Events.Pointer.pointerCurrentRaycast.gameObject == o);
+    }
+
     [Fact]
     public void A_zero_or_negative_rectangle_catches_nothing_and_draws_nothing()
     {

@@ -102,6 +102,34 @@ public class WidgetTests
         Assert.Equal(["A", "C"], log);
     }
 
+    [Fact]
+    public void Sprite_swap_shows_state_sprites_and_keeps_a_sprite_set_by_code()
+    {
+        using var f = new CanvasFixture();
+        var (b, img) = MakeButton(f, "B", 150, 150);
+        Korvax.Platform.Rendering.Sprite S() => new(new Korvax.Platform.Rendering.Texture2D(2, 2), new Rect(0, 0, 2, 2), new Vector2(0.5f, 0.5f));
+        var rest = S();
+        var hover = S();
+        var pressed = S();
+        var later = S();
+        img.sprite = rest;
+        b.transition = SelectableTransition.SpriteSwap;
+        b.spriteState.highlightedSprite = hover;
+        b.spriteState.pressedSprite = pressed;
+        f.Move(150, 150);
+        Assert.Same(hover, img.sprite);
+        f.Press(150, 150);
+        Assert.Same(pressed, img.sprite);
+        f.Release(150, 150);
+        f.Move(600, 600);
+        Assert.Same(rest, img.sprite);
+        img.sprite = later;
+        f.Move(150, 150);
+        f.Move(600, 600);
+        Assert.Same(later, img.sprite);
+        Assert.Equal(Color.White, img.StateTint);
+    }
+
     private sealed class AskingToggle : Toggle
     {
         public int asked;
