@@ -4,8 +4,8 @@ using Korvax.Platform.Rendering;
 namespace Korvax.Platform.Canvas;
 
 /// <summary>
-/// The canvases of one engine: lays them out (before pointer routing and after the late
-/// updates), hands their widgets to the renderer as draw items, and finds the widget under a
+/// The canvases of one engine: lays them out (before pointer routing, called by the
+/// <see cref="EventSystem"/>, and after the late updates), hands their widgets to the renderer as draw items, and finds the widget under a
 /// screen point for the <see cref="EventSystem"/>. Canvases register themselves when enabled.
 /// Every list is kept between frames, so a screen that does not change allocates nothing.
 /// </summary>
@@ -48,8 +48,7 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         Engine.GetSystem<CameraRegistry>();
     }
 
-    protected internal override void PreUpdate() => LayoutAll();
-
+    // The pass before pointer routing is run by the EventSystem, which always comes with this system.
     protected internal override void LateUpdate() => LayoutAll();
 
     /// <summary>The graphics of a root canvas in draw order after the last layout pass.</summary>
