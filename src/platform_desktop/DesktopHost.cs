@@ -58,7 +58,8 @@ public sealed class DesktopHost : IPlatformHost
         try
         {
             long frame = 0;
-            var limit = options.Frames ?? long.MaxValue;
+            // A screenshot is taken after the frames; without a count, after one second's worth.
+            var limit = options.Frames ?? (string.IsNullOrEmpty(options.Screenshot) ? long.MaxValue : 60);
             while (frame < limit && !engine.QuitRequested && !Raylib.WindowShouldClose())
             {
                 var screen = engine.Screen;

@@ -40,6 +40,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private Material? runMaterial;
     private int runVersion = -1;
     private CompiledShader? runShader;
+    private int framesSinceSweep;
 
     public DesktopRenderer(Engine engine)
     {
@@ -80,8 +81,11 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     public void DrawFrame(IReadOnlyList<RenderPass> passes, int windowWidth, int windowHeight)
     {
         TextureSwitches = 0;
-        foreach (var p in passes)
+        if (++framesSinceSweep >= 120) SweepReleased();
+        // Index loops: an enumerator over a read-only list is boxed, and frames must not allocate.
+        for (var i = 0; i < passes.Count; i++)
         {
+            var p = passes[i];
             var cam = p.Pass.Camera;
             if (cam?.targetTexture is { } rt)
             {
@@ -91,9 +95,9 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
                 Raylib.EndTextureMode();
             }
         }
-        foreach (var p in passes)
-            if (p.Pass.Camera?.targetTexture is null)
-                DrawPass(p, windowWidth, windowHeight);
+        for (var i = 0; i < passes.Count; i++)
+            if (passes[i].Pass.Camera?.targetTexture is null)
+                DrawPass(passes[i], windowWidth, windowHeight);
     }
 
     private void DrawPass(RenderPass rp, int width, int height)
@@ -285,7 +289,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             {
                 if (gpu is not null) Raylib.UnloadTexture(gpu.Texture);
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu ??= new GpuTexture();
+                gpu ??= new GpuTexture { Owner = new WeakReference<CoreTexture>(t) };
                 gpu.Texture = Raylib.LoadTextureFromImage(img);
                 gpu.Width = t.Width;
                 gpu.Height = t.Height;
@@ -302,8 +306,8 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private GpuTexture TargetFor(RenderTexture rt)
     {
         if (rt.NativeHandle is GpuTexture { IsTarget: true } g && g.Width == rt.Width && g.Height == rt.Height) return g;
-        if (rt.NativeHandle is GpuTexture { IsTarget: true } old) Raylib.UnloadRenderTexture(old.Target);
-        var gpu = new GpuTexture { IsTarget = true, Target = Raylib.LoadRenderTexture(rt.Width, rt.Height), Width = rt.Width, Height = rt.Height };
+        if (rt.NativeHandle is GpuTexture { IsTarget: true } old && uploaded.Remove(old)) Raylib.UnloadRenderTexture(old.Target);
+        var gpu = new GpuTexture { IsTarget = true, Target = Raylib.LoadRenderTexture(rt.Width, rt.Height), Width = rt.Width, Height = rt.Height, Owner = new WeakReference<CoreTexture>(rt) };
         Raylib.SetTextureFilter(gpu.Target.Texture, TextureFilter.Bilinear);
         uploaded.Add(gpu);
         rt.NativeHandle = gpu;
@@ -313,6 +317,20 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         Raylib.EndTextureMode();
         rt.PendingClear = null;
         return gpu;
+    }
+
+    /// <summary>Frees the GPU copies of textures that were released (unused assets) or collected.</summary>
+    private void SweepReleased()
+    {
+        framesSinceSweep = 0;
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            var g = uploaded[i];
+            if (g.Owner is not null && g.Owner.TryGetTarget(out var t) && !t.IsDestroyed && ReferenceEquals(t.NativeHandle, g)) continue;
+            if (g.IsTarget) Raylib.UnloadRenderTexture(g.Target);
+            else Raylib.UnloadTexture(g.Texture);
+            uploaded.RemoveAt(i);
+        }
     }
 
     /// <summary>Copies a render texture's picture into its CPU pixels (rows from the bottom, as the core keeps them).</summary>

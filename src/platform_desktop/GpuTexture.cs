@@ -10,6 +10,8 @@ internal sealed class GpuTexture
     public int Width;
     public int Height;
     public bool PointFilter;
+    /// <summary>The core texture this belongs to; when it is released or gone, the GPU copy is freed.</summary>
+    public WeakReference<Korvax.Platform.Rendering.Texture2D>? Owner;
 
     public uint Id => IsTarget ? Target.Texture.Id : Texture.Id;
 }

@@ -18,6 +18,8 @@ public sealed class Canvas : Component
     public float planeDistance = 10f;
     /// <summary>Among canvases of the same kind a higher order draws later (in front) and is tested first.</summary>
     public int sortingOrder;
+    /// <summary>For camera and world canvases: the sorting layer they draw in with the sprites (with <see cref="sortingOrder"/>).</summary>
+    public string sortingLayerName = "Default";
 
     internal float currentScale = 1f;
 

@@ -230,6 +230,8 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         {
             if (root.IsDestroyed || !root.IsActiveAndEnabled || !Shows(pass, root)) continue;
             if (!graphics.TryGetValue(root, out var gs)) continue;
+            // In a camera's pass the canvas sorts with the sprites by its sorting layer and order.
+            if (!pass.IsOverlay) list.SetSortKey(root.sortingLayerName ?? "Default", root.sortingOrder);
             foreach (var g in gs)
             {
                 if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
@@ -237,6 +239,7 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
                 try { g.Populate(batch); }
                 catch (Exception e) { Engine.Log.Error($"Widget '{g.Transform.GetPath()}' could not be drawn: {e.Message}"); }
             }
+            if (!pass.IsOverlay) list.ClearSortKey();
         }
     }
 

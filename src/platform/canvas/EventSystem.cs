@@ -83,8 +83,7 @@ public sealed class EventSystem : EngineSystem
     private void RoutePointer(CanvasSystem canvases)
     {
         var input = Engine.Input;
-        var h = Engine.Screen.Height;
-        var screen = new Vector2(input.PointerPosition.X, h - input.PointerPosition.Y);
+        var screen = input.PointerPosition;
         data.delta = hasLastPosition ? screen - lastPosition : Vector2.Zero;
         lastPosition = screen;
         hasLastPosition = true;

@@ -37,7 +37,7 @@ public sealed class InputState
     private readonly HashSet<Key> up = new();
     private readonly Dictionary<string, float> axisOverride = new(StringComparer.Ordinal);
 
-    /// <summary>Pointer position in screen pixels, origin top-left.</summary>
+    /// <summary>Pointer position in screen pixels, origin bottom-left (as cameras' screen points count).</summary>
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld { get; private set; }

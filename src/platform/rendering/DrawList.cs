@@ -13,6 +13,8 @@ public sealed class DrawList
     private QuadItem[] quads = new QuadItem[256];
     private TextItem[] texts = new TextItem[32];
     private DrawCommand[] commands = new DrawCommand[288];
+    private SortKeyTag[] tags = new SortKeyTag[288];
+    private SortKeyTag currentTag;
 
     public int QuadCount { get; private set; }
     public int TextCount { get; private set; }
@@ -29,7 +31,35 @@ public sealed class DrawList
         // Keep the arrays; drop references so released textures can go.
         Array.Clear(quads, 0, QuadCount);
         Array.Clear(texts, 0, TextCount);
+        Array.Clear(tags, 0, CommandCount);
         QuadCount = TextCount = CommandCount = 0;
+        currentTag = default;
+    }
+
+    /// <summary>
+    /// For contributors to a camera pass: items added from now on sort with the sprites at this
+    /// sorting layer and order (after sprites of the same layer and order). Items added with no
+    /// key, or after <see cref="ClearSortKey"/>, draw after every sprite of the pass.
+    /// </summary>
+    public void SetSortKey(string sortingLayerName, int sortingOrder) => currentTag = new SortKeyTag(sortingLayerName, sortingOrder, true);
+
+    public void ClearSortKey() => currentTag = default;
+
+    /// <summary>The sort key an item was added with (see <see cref="SetSortKey"/>).</summary>
+    public bool TryGetSortKey(int commandIndex, out string sortingLayerName, out int sortingOrder)
+    {
+        var t = tags[commandIndex];
+        sortingLayerName = t.Layer ?? "";
+        sortingOrder = t.Order;
+        return t.Set;
+    }
+
+    /// <summary>Copies one item of another list (by its command index) to the end of this one, with no sort key.</summary>
+    public void AppendFrom(DrawList other, int commandIndex)
+    {
+        var c = other.commands[commandIndex];
+        if (c.Kind == DrawKind.Quad) AddQuad(other.quads[c.Index]);
+        else AddText(other.texts[c.Index]);
     }
 
     public void AddQuad(in QuadItem q)
@@ -48,9 +78,16 @@ public sealed class DrawList
 
     private void Push(DrawCommand c)
     {
-        if (CommandCount == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+        if (CommandCount == commands.Length)
+        {
+            Array.Resize(ref commands, commands.Length * 2);
+            Array.Resize(ref tags, commands.Length);
+        }
+        tags[CommandCount] = currentTag;
         commands[CommandCount++] = c;
     }
+
+    private readonly record struct SortKeyTag(string? Layer, int Order, bool Set);
 }
 
 public enum DrawKind : byte
@@ -101,7 +138,8 @@ public struct TextItem
 
 /// <summary>
 /// A system that adds items to a pass: for each camera pass (in the camera's world space, sorted
-/// with the sprites by <see cref="SortKey"/>) and to the overlay pass drawn over everything in screen pixels.
+/// with the sprites by the key given to <see cref="DrawList.SetSortKey"/>, else after them) and to the
+/// overlay pass drawn over everything in screen pixels.
 /// </summary>
 public interface IDrawContributor
 {

@@ -147,7 +147,7 @@ public sealed class ParticleSystem : Renderer
                 if (looping)
                 {
                     after -= cycle;
-                    EmitBursts(-1f, MathF.Min(after, cycle));
+                    EmitBursts(0f, MathF.Min(after, cycle));
                 }
                 else
                 {
@@ -173,10 +173,11 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    // Bursts due in [from, to) of the cycle: a burst at 0 goes off as each cycle starts.
     private void EmitBursts(float from, float to)
     {
         foreach (var b in bursts)
-            if (b.time > from && b.time <= to || b.time == 0f && from < 0f)
+            if (b.time >= from && b.time < to)
                 for (var i = 0; i < Math.Max(0, b.count); i++) Spawn();
     }
 

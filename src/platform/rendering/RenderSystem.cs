@@ -104,14 +104,15 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Builds every pass of this frame (after the frame's updates, before drawing).</summary>
     public IReadOnlyList<RenderPass> BuildFrame()
     {
-        foreach (var p in passes) passPool.Add(p);
+        // Index loops throughout: an enumerator over a read-only list is boxed, and frames must not allocate.
+        passPool.AddRange(passes);
         passes.Clear();
         cameraOrder.Clear();
         var cams = Engine.GetSystem<CameraRegistry>().Cameras;
-        foreach (var c in cams)
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.targetTexture is not null) cameraOrder.Add(c);
-        foreach (var c in cams)
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.targetTexture is null) cameraOrder.Add(c);
+        for (var i = 0; i < cams.Count; i++)
+            if (cams[i] is { IsDestroyed: false, IsActiveAndEnabled: true, targetTexture: not null } c) cameraOrder.Add(c);
+        for (var i = 0; i < cams.Count; i++)
+            if (cams[i] is { IsDestroyed: false, IsActiveAndEnabled: true, targetTexture: null } c) cameraOrder.Add(c);
         foreach (var c in cameraOrder)
         {
             var size = c.TargetSize;
@@ -162,16 +163,68 @@ public sealed class RenderSystem : EngineSystem
             n++;
         }
         MergeSort(n);
-        for (var i = 0; i < n; i++) entryRenderer[order[i]].Emit(list, pass);
+        contributed.Clear();
+        Contribute(pass, contributed);
+        PrepareContributed();
+        var next = 0;
+        for (var i = 0; i < n; i++)
+        {
+            // Keyed contributor items that sort before this renderer's outermost level go first.
+            ref var top = ref keys[entryStart[order[i]]];
+            while (next < contributedKeyed && Before(contributedOrder[next], top))
+                list.AppendFrom(contributed, contributedOrder[next++].Index);
+            entryRenderer[order[i]].Emit(list, pass);
+        }
+        while (next < contributedCount) list.AppendFrom(contributed, contributedOrder[next++].Index);
         Array.Clear(entryRenderer, 0, n);
         Array.Clear(keys, 0, k);
-        Contribute(pass, list);
     }
+
+    private readonly DrawList contributed = new();
+    private ContributedItem[] contributedOrder = new ContributedItem[64];
+    private int contributedCount;
+    private int contributedKeyed;
+
+    // Keyed items sorted (stably) by layer and order, then the unkeyed ones in the order added.
+    private void PrepareContributed()
+    {
+        contributedCount = contributed.CommandCount;
+        if (contributedOrder.Length < contributedCount)
+            contributedOrder = new ContributedItem[Math.Max(contributedCount, contributedOrder.Length * 2)];
+        var keyed = 0;
+        for (var i = 0; i < contributedCount; i++)
+            if (contributed.TryGetSortKey(i, out var layer, out var ord))
+                contributedOrder[keyed++] = new ContributedItem(i, SortingLayerIndex(layer), ord);
+        contributedKeyed = keyed;
+        var u = keyed;
+        for (var i = 0; i < contributedCount; i++)
+            if (!contributed.TryGetSortKey(i, out _, out _))
+                contributedOrder[u++] = new ContributedItem(i, int.MaxValue, int.MaxValue);
+        // Insertion sort: stable, and contributors mostly add in order already.
+        for (var i = 1; i < keyed; i++)
+        {
+            var x = contributedOrder[i];
+            var j = i - 1;
+            while (j >= 0 && (contributedOrder[j].Layer > x.Layer || contributedOrder[j].Layer == x.Layer && contributedOrder[j].Order > x.Order))
+            {
+                contributedOrder[j + 1] = contributedOrder[j];
+                j--;
+            }
+            contributedOrder[j + 1] = x;
+        }
+    }
+
+    // A contributor item at the same layer and order as a sprite draws after it.
+    private static bool Before(in ContributedItem c, in SortKey k) => c.Layer < k.Layer || c.Layer == k.Layer && c.Order < k.Order;
+
+    private readonly record struct ContributedItem(int Index, int Layer, int Order);
 
     private void Contribute(in DrawPass pass, DrawList list)
     {
-        foreach (var s in Engine.Systems)
+        var systems = Engine.Systems;
+        for (var i = 0; i < systems.Count; i++)
         {
+            var s = systems[i];
             if (s is not IDrawContributor c) continue;
             try { c.Contribute(pass, list); }
             catch (Exception e) { Engine.Log.Error($"{s.GetType().Name} failed to draw: {e.Message}"); }

@@ -4,7 +4,7 @@ using Korvax.Platform.Rendering;
 
 namespace Korvax.Platform.Tests.Canvas;
 
-/// <summary>A headless engine with one screen canvas, helpers to make widgets and a pointer script in bottom-left screen pixels.</summary>
+/// <summary>A headless engine with one screen canvas, helpers to make widgets and a pointer script in screen pixels (origin bottom-left).</summary>
 public sealed class CanvasFixture : IDisposable
 {
     public CanvasFixture(int width = 1280, int height = 720)
@@ -43,20 +43,20 @@ public sealed class CanvasFixture : IDisposable
     /// <summary>Moves the pointer to a bottom-left screen point and steps a frame.</summary>
     public void Move(float x, float y)
     {
-        Engine.Input.SetPointer(new Vector2(x, Engine.Screen.Height - y));
+        Engine.Input.SetPointer(new Vector2(x, y));
         Test.Step();
     }
 
     public void Press(float x, float y)
     {
-        Engine.Input.SetPointer(new Vector2(x, Engine.Screen.Height - y));
+        Engine.Input.SetPointer(new Vector2(x, y));
         Engine.Input.PressPointer();
         Test.Step();
     }
 
     public void Release(float x, float y)
     {
-        Engine.Input.SetPointer(new Vector2(x, Engine.Screen.Height - y));
+        Engine.Input.SetPointer(new Vector2(x, y));
         Engine.Input.ReleasePointer();
         Test.Step();
     }

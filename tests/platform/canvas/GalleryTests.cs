@@ -30,7 +30,7 @@ public class GalleryTests
         t.Step();
         void Click(Rect r)
         {
-            var p = new System.Numerics.Vector2(r.Center.X, 720 - r.Center.Y);
+            var p = r.Center;
             t.Engine.Input.SetPointer(p);
             t.Step();
             t.Engine.Input.PressPointer();

@@ -176,7 +176,7 @@ public class PointerSequenceTests
                 case "p": f.Press(x, y); break;
                 case "r": f.Release(x, y); break;
                 case "pr":
-                    f.Engine.Input.SetPointer(new Vector2(x, f.Engine.Screen.Height - y));
+                    f.Engine.Input.SetPointer(new Vector2(x, y));
                     f.Engine.Input.PressPointer();
                     f.Engine.Input.ReleasePointer();
                     f.Test.Step();

@@ -141,5 +141,31 @@ public class RectLayoutTests
         Assert.Equal(new Vector2(-1f, -0.5f), cameraPass.Quad(0).P0);
     }
 
+    [Theory]
+    [InlineData(0, new[] { "canvas", "front" })]
+    [InlineData(10, new[] { "front", "canvas" })]
+    public void A_camera_canvas_sorts_with_the_sprites_by_its_order(int canvasOrder, string[] expected)
+    {
+        using var f = new CanvasFixture();
+        var camObj = new SceneObject("Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        f.Canvas.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+        f.Canvas.worldCamera = cam;
+        f.Canvas.sortingOrder = canvasOrder;
+        f.Add<Image>(f.Widget("Panel", 640, 360, 100, 100)).color = Color.Red;
+        var tex = new Texture2D(4, 4);
+        var spriteObj = new SceneObject("Front");
+        var sr = spriteObj.AddComponent<SpriteRenderer>();
+        sr.sprite = new Sprite(tex, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        sr.sortingOrder = 5;
+        f.Test.Step();
+        var pass = f.Engine.GetSystem<RenderSystem>().BuildFrame().Single(p => !p.Pass.IsOverlay).List;
+        var order = new List<string>();
+        foreach (var c in pass.Commands)
+            if (c.Kind == DrawKind.Quad) order.Add(pass.Quad(c.Index).Texture == tex ? "front" : "canvas");
+        Assert.Equal(expected, order);
+    }
+
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
 }

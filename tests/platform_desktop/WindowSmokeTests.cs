@@ -1,0 +1,108 @@
+using System.Numerics;
+using Korvax.Platform.Rendering;
+using Raylib_cs;
+using CoreColor = Korvax.Platform.Color;
+using Material = Korvax.Platform.Rendering.Material;
+
+namespace Korvax.Platform.Desktop.Tests;
+
+/// <summary>
+/// Opens a small real window (under the virtual screen in CI), draws known sprites through the
+/// whole path (core draw list, upload, shaders, render texture) and reads the pixels back.
+/// </summary>
+public class WindowSmokeTests
+{
+    private const int W = 320, H = 180;
+
+    [WindowFact]
+    public void Known_sprites_come_back_from_the_screen_and_a_render_texture()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "Wrenly window test");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        var renderer = new DesktopRenderer(engine);
+        try
+        {
+            var cam = new SceneObject("Camera");
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            var camera = cam.AddComponent<Camera>();
+            camera.orthographicSize = 1f;
+            camera.backgroundColor = new CoreColor(0, 0, 0, 1);
+
+            // A 2×1 texture: red left, green right; one unit square each side of the centre.
+            var tex = new Rendering.Texture2D(2, 1) { PointFilter = true };
+            tex.SetPixel(0, 0, new Color32(255, 0, 0, 255));
+            tex.SetPixel(1, 0, new Color32(0, 255, 0, 255));
+            tex.Apply();
+            var left = Sprite("Left", new Vector3(-0.5f, 0, 0), tex, new Rect(0, 0, 1, 1));
+            var right = Sprite("Right", new Vector3(0.5f, 0, 0), tex, new Rect(1, 0, 1, 1));
+            // Blinks fully blue: the blinker shader must run for this one.
+            var blink = new Material(ShaderCatalog.NormalBlinkerName);
+            blink.SetColor(ShaderCatalog.BlinkingColor, new CoreColor(0, 0, 1, 1));
+            right.sharedMaterial = blink;
+
+            // A second camera draws the red sprite into a render texture.
+            var rtCamObj = new SceneObject("RT Camera");
+            rtCamObj.Transform.Position = new Vector3(-0.5f, 0, -10);
+            var rtCam = rtCamObj.AddComponent<Camera>();
+            rtCam.orthographicSize = 0.25f;
+            rtCam.depth = -1;
+            var rt = new RenderTexture(16, 16);
+            rtCam.targetTexture = rt;
+
+            var px = DrawFrame(engine, renderer, out var w, out var h);
+            Assert.Equal((W, H), (w, h));
+            Color32 At(float wx, float wy)
+            {
+                var s = camera.WorldToScreenPoint(new Vector3(wx, wy, 0));
+                return px[(int)s.Y * w + (int)s.X];
+            }
+            Assert.Equal(new Color32(255, 0, 0, 255), At(-0.5f, 0f));
+            Assert.Equal(new Color32(0, 0, 255, 255), At(0.5f, 0f));
+            Assert.Equal(new Color32(0, 0, 0, 255), At(1.5f, 0.8f));
+            // The top half of the left sprite is above the centre: rows are not upside down.
+            Assert.Equal(new Color32(255, 0, 0, 255), At(-0.5f, 0.4f));
+            Assert.Equal(new Color32(0, 0, 0, 255), At(-0.5f, 0.7f));
+
+            Assert.True(rt.ReadPixels());
+            Assert.Equal(new Color32(255, 0, 0, 255), rt.GetPixel(8, 8));
+
+            // A property the shader lacks draws the plain sprite: green again.
+            blink.SetColor("_NoSuchColor", CoreColor.White);
+            px = DrawFrame(engine, renderer, out _, out _);
+            Assert.Equal(new Color32(0, 255, 0, 255), At(0.5f, 0f));
+            _ = left;
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static SpriteRenderer Sprite(string name, Vector3 pos, Rendering.Texture2D tex, Rect rect)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = pos;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = new Sprite(tex, rect, new Vector2(0.5f, 0.5f), 1f);
+        return r;
+    }
+
+    private static Color32[] DrawFrame(Engine engine, DesktopRenderer renderer, out int w, out int h)
+    {
+        engine.Tick(1f / 60f);
+        var passes = engine.GetSystem<RenderSystem>().BuildFrame();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.DrawFrame(passes, W, H);
+        // Read before the swap, as the host does for screenshots.
+        var px = renderer.ReadScreen(out w, out h);
+        Raylib.EndDrawing();
+        engine.EndFrame();
+        return px;
+    }
+}
