@@ -1,0 +1,7 @@
+namespace Korvax.Platform.Canvas;
+
+/// <summary>A component that hears the pointer's PointerDown event; the event system finds the nearest object up from the hit that has one.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Korvax.Platform.Canvas;
+
+/// <summary>
+/// The rectangle of a widget inside its parent's rectangle: anchors (fractions of the parent),
+/// a pivot (fraction of its own rectangle), a size added to the anchored span, and the offset of
+/// the pivot from the anchors. <see cref="rect"/> is computed on demand; the canvas system's
+/// layout pass places the object's transform at the pivot, so rotations and scales of the
+/// transform (a turn about the vertical axis, say) show in the world corners.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 sizeDelta = new(100f, 100f);
+    public Vector2 anchoredPosition;
+
+    /// <summary>The canvas on this object, if any: a root canvas over the screen or a camera takes its size from there.</summary>
+    internal Canvas? ownCanvas;
+
+    // Sizes are cached for the length of one layout pass only (pass ids are never 0), so code that
+    // changes a rectangle between passes always reads fresh values.
+    private CanvasSystem? system;
+    private long sizeStamp;
+    private Vector2 cachedSize;
+
+    /// <summary>Drops the size cached in this layout pass (a layout group or fitter just changed it).</summary>
+    internal void InvalidateSize() => sizeStamp = 0;
+
+    /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 offsetMin
+    {
+        get => S(anchoredPosition) - S(sizeDelta) * S(pivot);
+        set
+        {
+            var max = offsetMax;
+            SetOffsets(value, max);
+        }
+    }
+
+    /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 offsetMax
+    {
+        get => S(anchoredPosition) + S(sizeDelta) * (Vector2.One - S(pivot));
+        set
+        {
+            var min = offsetMin;
+            SetOffsets(min, value);
+        }
+    }
+
+    private void SetOffsets(Vector2 min, Vector2 max)
+    {
+        min = S(min);
+        max = S(max);
+        var p = S(pivot);
+        sizeDelta = max - min;
+        anchoredPosition = min + sizeDelta * p;
+    }
+
+    /// <summary>The rectangle in its own space (pivot at the origin), in canvas units. Width and height are never negative.</summary>
+    public Rect rect
+    {
+        get
+        {
+            var size = ComputeSize();
+            var p = S(pivot);
+            return new Rect(-p.X * size.X, -p.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>The parent's rectangle (the widget's frame of reference), or an empty one at the root.</summary>
+    public RectTransform? ParentRect => Transform.Parent?.Object.GetComponent<RectTransform>();
+
+    internal Vector2 ComputeSize()
+    {
+        var pass = (system ??= Engine.FindSystem<CanvasSystem>())?.passId ?? 0;
+        if (pass != 0 && sizeStamp == pass) return cachedSize;
+        var size = ComputeSizeUncached();
+        if (pass != 0)
+        {
+            sizeStamp = pass;
+            cachedSize = size;
+        }
+        return size;
+    }
+
+    private Vector2 ComputeSizeUncached()
+    {
+        if (ownCanvas is { IsDestroyed: false, Enabled: true } oc && CanvasSystem.TryScreenFrame(oc, out var frame)) return frame.Size;
+        var parent = ParentRect;
+        var parentSize = parent is null ? Vector2.Zero : parent.ComputeSize();
+        var size = (S(anchorMax) - S(anchorMin)) * parentSize + S(sizeDelta);
+        return new Vector2(MathF.Max(0f, size.X), MathF.Max(0f, size.Y));
+    }
+
+    /// <summary>Where the pivot sits in the parent's space (the parent's pivot at the origin).</summary>
+    internal Vector2 ComputeLocalPivotPosition()
+    {
+        var parent = ParentRect;
+        if (parent is null || (ownCanvas is { IsDestroyed: false, Enabled: true } oc && CanvasSystem.TryScreenFrame(oc, out _))) return S(anchoredPosition);
+        var pr = parent.rect;
+        var aMin = S(anchorMin);
+        var aMax = S(anchorMax);
+        var refMin = pr.Position + aMin * pr.Size;
+        var refMax = pr.Position + aMax * pr.Size;
+        // A negative span (crossed anchors) still places the pivot between them, with the size floored at zero.
+        return refMin + (refMax - refMin) * S(pivot) + S(anchoredPosition);
+    }
+
+    /// <summary>
+    /// Corners in world space (bottom-left, top-left, top-right, bottom-right), as the last layout
+    /// pass placed the transform. For a screen-overlay canvas the world is screen pixels, origin bottom-left.
+    /// </summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4) return;
+        var r = rect;
+        var m = Transform.LocalToWorld;
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m);
+    }
+
+    public Vector3[] GetWorldCorners()
+    {
+        var a = new Vector3[4];
+        GetWorldCorners(a);
+        return a;
+    }
+
+    /// <summary>The rectangle on the screen in pixels (origin bottom-left) that holds the widget's corners.</summary>
+    public Rect GetScreenRect()
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        GetWorldCorners(c);
+        var canvas = Canvas.FindRoot(Object);
+        var cam = canvas?.EventCamera;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var s = cam is null ? c[i] : cam.WorldToScreenPoint(c[i]);
+            x0 = MathF.Min(x0, s.X); y0 = MathF.Min(y0, s.Y);
+            x1 = MathF.Max(x1, s.X); y1 = MathF.Max(y1, s.Y);
+        }
+        return float.IsFinite(x0 + y0 + x1 + y1) ? Rect.MinMax(x0, y0, x1, y1) : default;
+    }
+
+    /// <summary>
+    /// The point of the widget's plane under a pass-space point (screen pixels for an overlay
+    /// canvas, world units otherwise), in the widget's own space. False when the widget is seen edge-on.
+    /// </summary>
+    public bool PassPointToLocal(Vector2 passPoint, out Vector2 local)
+    {
+        local = default;
+        var m = Transform.LocalToWorld;
+        var origin = m.Translation;
+        var normal = Vector3.TransformNormal(Vector3.UnitZ, m);
+        if (!float.IsFinite(normal.Z) || MathF.Abs(normal.Z) < 1e-5f) return false;
+        var z = origin.Z - (normal.X * (passPoint.X - origin.X) + normal.Y * (passPoint.Y - origin.Y)) / normal.Z;
+        if (!Matrix4x4.Invert(m, out var inv)) return false;
+        var l = Vector3.Transform(new Vector3(passPoint, z), inv);
+        if (!float.IsFinite(l.X) || !float.IsFinite(l.Y)) return false;
+        local = new Vector2(l.X, l.Y);
+        return true;
+    }
+
+    /// <summary>A screen point (pixels, origin bottom-left) in the widget's own space.</summary>
+    public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
+    {
+        var canvas = Canvas.FindRoot(Object);
+        var pass = canvas is null ? screenPoint : canvas.ScreenToPass(screenPoint);
+        return PassPointToLocal(pass, out local);
+    }
+
+    /// <summary>Stretches the widget over its whole parent.</summary>
+    public void Stretch()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        sizeDelta = Vector2.Zero;
+        anchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>The rectangle of an object, added when it has none (widgets made by code).</summary>
+    public static RectTransform Of(SceneObject o) => o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
+
+    /// <summary>Content may feed NaN or infinity; those read as zero so nothing is drawn off in nowhere.</summary>
+    internal static Vector2 S(Vector2 v) => new(float.IsFinite(v.X) ? v.X : 0f, float.IsFinite(v.Y) ? v.Y : 0f);
+}

@@ -1,0 +1,9 @@
+namespace Korvax.Platform.Canvas;
+
+/// <summary>How a selectable shows its state on its target graphic.</summary>
+public enum SelectableTransition
+{
+    None,
+    ColorTint,
+    SpriteSwap,
+}

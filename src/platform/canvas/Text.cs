@@ -1,0 +1,264 @@
+using Korvax.Platform.Content;
+using System.Numerics;
+using Korvax.Platform.Rendering;
+
+namespace Korvax.Platform.Canvas;
+
+/// <summary>
+/// Plain or rich text laid out in the widget's rectangle: wrapped at word boundaries, aligned,
+/// optionally shrunk or grown to fit (best fit), measured with the engine's text measurer. The
+/// layout is kept until the text, size or rectangle changes, so an unchanged label costs nothing.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    public Font? font;
+    [Positive] public int fontSize = 24;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public TextOverflow horizontalOverflow = TextOverflow.Wrap;
+    public TextOverflow verticalOverflow = TextOverflow.Truncate;
+    public bool resizeTextForBestFit;
+    [Positive] public int resizeTextMinSize = 10;
+    [Positive] public int resizeTextMaxSize = 40;
+    public bool supportRichText = true;
+    [Positive] public float lineSpacing = 1f;
+
+    private readonly List<TextRun> runs = new();
+    private readonly List<RichText.Piece> pieces = new();
+    private readonly List<Token> tokens = new();
+    private (string? text, int size, Font? font, Vector2 rect, TextAnchor align, TextOverflow h, TextOverflow v, bool fit, int min, int max, bool rich, float spacing, ITextMeasurer? m) key;
+    private int shownSize;
+    private Vector2 preferred;
+
+    private readonly record struct Token(string Text, Color? Color, int Size, bool Bold, bool Space, bool Break);
+
+    /// <summary>The runs of the current layout (laid out again first if anything changed).</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            EnsureLayout();
+            return runs;
+        }
+    }
+
+    /// <summary>The font size best fit chose (the set size without best fit).</summary>
+    public int ShownFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return shownSize;
+        }
+    }
+
+    /// <summary>Width of the text on one line at its set size (no wrapping).</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            EnsureLayout();
+            return preferred.X;
+        }
+    }
+
+    /// <summary>Height of the text wrapped to the current width at its set size.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return preferred.Y;
+        }
+    }
+
+    private ITextMeasurer Measurer => Engine.GetService<ITextMeasurer>() ?? Engine.GetOrCreateService<EstimatedTextMeasurer>(static () => new EstimatedTextMeasurer());
+
+    protected internal override void Populate(WidgetBatch batch)
+    {
+        EnsureLayout();
+        var baseColor = DrawColor;
+        foreach (var r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runs))
+        {
+            var c = r.Color is { } rc ? rc with { A = rc.A * baseColor.A } : baseColor;
+            batch.AddText(r.Text, new Vector2(r.X, r.Top), r.Size, c, r.Bold, font);
+        }
+    }
+
+    private void EnsureLayout()
+    {
+        var size = rectTransform.rect.Size;
+        var m = Measurer;
+        var k = ((string?)text, fontSize, font, size, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, supportRichText, lineSpacing, (ITextMeasurer?)m);
+        if (k.Equals(key)) return;
+        key = k;
+        Relayout(size, m);
+    }
+
+    private void Relayout(Vector2 box, ITextMeasurer m)
+    {
+        runs.Clear();
+        RichText.Parse(text ?? "", supportRichText, pieces);
+        Tokenize();
+        var spacing = float.IsFinite(lineSpacing) && lineSpacing > 0f ? lineSpacing : 1f;
+        var baseSize = Math.Clamp(fontSize, 1, 1000);
+        var wrap = horizontalOverflow == TextOverflow.Wrap;
+        preferred = new Vector2(Measure(m, baseSize, spacing, float.PositiveInfinity, false).X, Measure(m, baseSize, spacing, box.X, wrap).Y);
+        var chosen = baseSize;
+        if (resizeTextForBestFit)
+        {
+            var lo = Math.Clamp(Math.Min(resizeTextMinSize, resizeTextMaxSize), 1, 1000);
+            var hi = Math.Clamp(Math.Max(resizeTextMinSize, resizeTextMaxSize), 1, 1000);
+            chosen = lo;
+            // Sizes that fit form a prefix, so a binary search finds the largest.
+            while (lo <= hi)
+            {
+                var mid = (lo + hi) / 2;
+                var s = Measure(m, mid, spacing, box.X, wrap);
+                if (s.X <= box.X + 0.01f && s.Y <= box.Y + 0.01f) { chosen = mid; lo = mid + 1; }
+                else hi = mid - 1;
+            }
+        }
+        shownSize = chosen;
+        Emit(m, chosen, spacing, box, wrap);
+    }
+
+    private void Tokenize()
+    {
+        tokens.Clear();
+        foreach (var p in pieces)
+        {
+            var s = p.Text;
+            var start = 0;
+            for (var i = 0; i <= s.Length; i++)
+            {
+                var end = i == s.Length;
+                var ch = end ? '\0' : s[i];
+                if (!end && ch != ' ' && ch != '\n') continue;
+                if (i > start) tokens.Add(new Token(s.Substring(start, i - start), p.Color, p.Size, p.Bold, false, false));
+                if (!end) tokens.Add(new Token(ch == ' ' ? " " : "", p.Color, p.Size, p.Bold, ch == ' ', ch == '\n'));
+                start = i + 1;
+            }
+        }
+    }
+
+    private float TokenSize(Token t, int size) => t.Size > 0 ? t.Size * size / (float)Math.Max(1, fontSize) : size;
+
+    private float Width(ITextMeasurer m, Token t, int size)
+    {
+        var w = m.Measure(font, t.Text, TokenSize(t, size), t.Bold).X;
+        return float.IsFinite(w) && w > 0f ? w : 0f;
+    }
+
+    /// <summary>Widest line and total height at a size.</summary>
+    private Vector2 Measure(ITextMeasurer m, int size, float spacing, float maxWidth, bool wrap)
+    {
+        float widest = 0f, height = 0f, lineW = 0f, lineH = 0f;
+        var any = false;
+        foreach (var t in tokens)
+        {
+            if (t.Break)
+            {
+                widest = MathF.Max(widest, lineW);
+                height += (lineH > 0f ? lineH : size) * spacing;
+                lineW = lineH = 0f;
+                any = false;
+                continue;
+            }
+            var w = Width(m, t, size);
+            if (wrap && any && !t.Space && lineW + w > maxWidth)
+            {
+                widest = MathF.Max(widest, lineW);
+                height += (lineH > 0f ? lineH : size) * spacing;
+                lineW = lineH = 0f;
+                any = false;
+            }
+            if (!any && t.Space && wrap) continue;
+            lineW += w;
+            lineH = MathF.Max(lineH, TokenSize(t, size));
+            any = true;
+        }
+        widest = MathF.Max(widest, lineW);
+        height += (lineH > 0f ? lineH : size) * spacing;
+        return new Vector2(widest, height);
+    }
+
+
+    private readonly List<(int from, int to, float width, float height)> lines = new();
+
+    private void Emit(ITextMeasurer m, int size, float spacing, Vector2 box, bool wrap)
+    {
+        lines.Clear();
+        int from = 0;
+        float lineW = 0f, lineH = 0f;
+        var any = false;
+        for (var i = 0; i < tokens.Count; i++)
+        {
+            var t = tokens[i];
+            if (t.Break)
+            {
+                lines.Add((from, i, lineW, (lineH > 0f ? lineH : size) * spacing));
+                from = i + 1;
+                lineW = lineH = 0f;
+                any = false;
+                continue;
+            }
+            var w = Width(m, t, size);
+            if (wrap && any && !t.Space && lineW + w > box.X)
+            {
+                lines.Add((from, i, lineW, (lineH > 0f ? lineH : size) * spacing));
+                from = i;
+                lineW = lineH = 0f;
+                any = false;
+            }
+            if (!any && t.Space && wrap) { from = i + 1; continue; }
+            lineW += w;
+            lineH = MathF.Max(lineH, TokenSize(t, size));
+            any = true;
+        }
+        lines.Add((from, tokens.Count, lineW, (lineH > 0f ? lineH : size) * spacing));
+
+        var total = 0f;
+        foreach (var l in lines) total += l.height;
+        var r = new Rect(-rectTransform.pivot.X * box.X, -rectTransform.pivot.Y * box.Y, box.X, box.Y);
+        r = new Rect(float.IsFinite(r.X) ? r.X : 0f, float.IsFinite(r.Y) ? r.Y : 0f, box.X, box.Y);
+        var col = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var top = row switch
+        {
+            0 => r.YMax,
+            1 => r.YMax - (r.Height - total) * 0.5f,
+            _ => r.YMin + total,
+        };
+        var sb = new System.Text.StringBuilder();
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var l = lines[li];
+            if (verticalOverflow == TextOverflow.Truncate && li > 0 && top - l.height < r.YMin - 0.01f) break;
+            var x = col switch
+            {
+                0 => r.XMin,
+                1 => r.XMin + (r.Width - l.width) * 0.5f,
+                _ => r.XMax - l.width,
+            };
+            var i = l.from;
+            while (i < l.to)
+            {
+                var t = tokens[i];
+                sb.Clear();
+                var runX = x;
+                var runSize = TokenSize(t, size);
+                while (i < l.to && tokens[i].Color == t.Color && tokens[i].Size == t.Size && tokens[i].Bold == t.Bold)
+                {
+                    sb.Append(tokens[i].Text);
+                    x += Width(m, tokens[i], size);
+                    i++;
+                }
+                // Runs of a smaller size sit on the line's baseline rather than hanging from its top.
+                var runTop = top - (l.height / spacing - runSize);
+                if (sb.Length > 0) runs.Add(new TextRun(sb.ToString(), runX, runTop, runSize, t.Color, t.Bold, li));
+            }
+            top -= l.height;
+        }
+    }
+}

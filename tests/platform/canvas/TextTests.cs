@@ -1,0 +1,111 @@
+using Korvax.Platform.Canvas;
+using Korvax.Platform.Rendering;
+
+namespace Korvax.Platform.Tests.Canvas;
+
+public class TextTests
+{
+    /// <summary>Every character is exactly half the size wide (bold a little wider), so layouts are easy to compute.</summary>
+    private sealed class HalfWidth : ITextMeasurer
+    {
+        public System.Numerics.Vector2 Measure(Font? font, string text, float size, bool bold) => new(text.Length * size * (bold ? 0.6f : 0.5f), size);
+    }
+
+    private static (CanvasFixture f, Text t) Label(float w, float h, string text, int size = 20)
+    {
+        var f = new CanvasFixture();
+        f.Engine.SetService<ITextMeasurer>(new HalfWidth());
+        var t = f.Add<Text>(f.Widget("Label", 500, 500, w, h));
+        t.text = text;
+        t.fontSize = size;
+        return (f, t);
+    }
+
+    [Theory]
+    [InlineData("one two three", 200f, "one two three")]        // 13 chars x 10 = 130 fits
+    [InlineData("one two three", 80f, "one two|three")]         // "one two" is 70
+    [InlineData("one two three", 30f, "one|two|three")]         // a word wider than the line still goes on its own line
+    [InlineData("first\nsecond", 500f, "first|second")]
+    public void Text_wraps_at_words(string text, float width, string expectedLines)
+    {
+        var (f, t) = Label(width, 500f, text);
+        using var _ = f;
+        var lines = t.Runs.GroupBy(r => r.Line).Select(g => string.Concat(g.Select(r => r.Text)).Trim());
+        Assert.Equal(expectedLines, string.Join("|", lines));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, -100f, 50f)]
+    [InlineData(TextAnchor.MiddleCenter, -70f, 10f)]
+    [InlineData(TextAnchor.LowerRight, -40f, -30f)]
+    public void Alignment_places_the_line_in_the_rectangle(TextAnchor a, float x, float top)
+    {
+        // 200 x 100 centred on its pivot; "abcdefghijklmn" at 20 is 140 wide, 20 high.
+        var (f, t) = Label(200f, 100f, "abcdefghijklmn");
+        using var _ = f;
+        t.alignment = a;
+        var r = Assert.Single(t.Runs);
+        Assert.Equal(x, r.X, 3);
+        Assert.Equal(top, r.Top, 3);
+    }
+
+    [Theory]
+    [InlineData("a long line of words here", 100f, 30f, 10, 40, 15)]  // two lines of 15 fit 30 high; at 16 it takes three
+    [InlineData("short", 400f, 60f, 10, 40, 40)]                      // grows to the maximum
+    [InlineData("unfittable text everywhere", 5f, 5f, 12, 40, 12)]     // never below the minimum
+    public void Best_fit_picks_the_largest_size_that_fits(string text, float w, float h, int min, int max, int expected)
+    {
+        var (f, t) = Label(w, h, text);
+        using var _ = f;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = min;
+        t.resizeTextMaxSize = max;
+        Assert.Equal(expected, t.ShownFontSize);
+    }
+
+    [Theory]
+    [InlineData("plain <b>bold</b> end", "plain |bold| end", "-|B|-")]
+    [InlineData("<color=#FF0000>red</color> and <color=blue>blue</color>", "red| and |blue", "r|-|b")]
+    [InlineData("<size=40>big</size>small", "big|small", "40|-")]
+    [InlineData("a <wobble>tag</wobble> stays", "a <wobble>tag</wobble> stays", "-")]
+    [InlineData("left </b> over", "left </b> over", "-")]
+    [InlineData("<b>never closed", "never closed", "B")]
+    public void Rich_tags_style_runs_and_unknown_tags_show_as_text(string text, string runs, string styles)
+    {
+        var (f, t) = Label(2000f, 200f, text);
+        using var _ = f;
+        Assert.Equal(runs, string.Join("|", t.Runs.Select(r => r.Text)));
+        var shown = t.Runs.Select(r =>
+            r.Bold ? "B"
+            : r.Color == Color.Red ? "r"
+            : r.Color == Color.Blue ? "b"
+            : r.Size != 20 ? ((int)r.Size).ToString()
+            : "-");
+        Assert.Equal(styles, string.Join("|", shown));
+    }
+
+    [Fact]
+    public void Lines_that_do_not_fit_are_cut_unless_overflow_is_allowed()
+    {
+        var (f, t) = Label(30f, 45f, "one two three");
+        using var _ = f;
+        Assert.Equal(2, t.Runs.Select(r => r.Line).Distinct().Count());
+        t.verticalOverflow = TextOverflow.Overflow;
+        Assert.Equal(3, t.Runs.Select(r => r.Line).Distinct().Count());
+    }
+
+    [Fact]
+    public void Each_run_is_one_text_item_in_screen_pixels()
+    {
+        var (f, t) = Label(400f, 100f, "hi <b>there</b>");
+        using var _ = f;
+        f.Layout();
+        var list = f.DrawOverlay();
+        Assert.Equal(2, list.TextCount);
+        Assert.Equal("hi ", list.Text(0).Text);
+        Assert.Equal(300f, list.Text(0).Position.X, 3);
+        Assert.Equal(550f, list.Text(0).Position.Y, 3);
+        Assert.True(list.Text(1).Bold);
+        Assert.Equal(330f, list.Text(1).Position.X, 3);
+    }
+}
