@@ -1,4 +1,4 @@
-namespace Korvax.Platform.Tests.Platform;
+namespace Korvax.Platform.Tests;
 
 public class AddressOpenerTests
 {
