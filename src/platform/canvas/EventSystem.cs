@@ -69,9 +69,20 @@ public sealed class EventSystem : EngineSystem
     {
         // Made with this system (see OnAttached): hooks must not add systems while the engine walks them.
         var canvasSystem = Engine.FindSystem<CanvasSystem>()!;
+        HookPhysics();
         canvasSystem.LayoutAll();
         RoutePointer(canvasSystem);
         RouteKeys(canvasSystem);
+    }
+
+    private Physics.PhysicsWorld? hookedWorld;
+
+    /// <summary>Colliders of the physics world take the pointer too, once the scene has one.</summary>
+    private void HookPhysics()
+    {
+        if (hookedWorld is not null) return;
+        hookedWorld = Engine.FindSystem<Physics.PhysicsWorld>();
+        if (hookedWorld is not null) AddWorldRaycaster(new Physics.ColliderPointerRaycaster(hookedWorld));
     }
 
     protected internal override void ObjectDestroyed(EngineObject target)
