@@ -9,6 +9,8 @@ public sealed class CanvasScaler : Component
     public CanvasScaleMode uiScaleMode = CanvasScaleMode.ConstantPixelSize;
     [Korvax.Platform.Content.Positive] public float scaleFactor = 1f;
     public System.Numerics.Vector2 referenceResolution = new(1280, 720);
+    /// <summary>With <see cref="CanvasScaleMode.ScaleWithScreenSize"/>: how a screen of another shape is met.</summary>
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     /// <summary>0 matches the width, 1 the height, between blends them (in log space, so halves and doubles balance).</summary>
     public float matchWidthOrHeight;
     /// <summary>Sprite pixels that make one canvas unit at a scale of 1 (sliced borders use it).</summary>
@@ -25,7 +27,12 @@ public sealed class CanvasScaler : Component
             var lw = MathF.Log2(MathF.Max(1f, pixelWidth) / rw);
             var lh = MathF.Log2(MathF.Max(1f, pixelHeight) / rh);
             var m = float.IsFinite(matchWidthOrHeight) ? MathX.Clamp01(matchWidthOrHeight) : 0f;
-            s = MathF.Pow(2f, lw + (lh - lw) * m);
+            s = screenMatchMode switch
+            {
+                ScreenMatchMode.Expand => MathF.Pow(2f, MathF.Min(lw, lh)),
+                ScreenMatchMode.Shrink => MathF.Pow(2f, MathF.Max(lw, lh)),
+                _ => MathF.Pow(2f, lw + (lh - lw) * m),
+            };
         }
         else
         {

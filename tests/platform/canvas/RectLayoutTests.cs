@@ -169,3 +169,21 @@ public class RectLayoutTests
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 0.01f;
 }
+
+public class ScreenMatchModeTests
+{
+    [Theory]
+    [InlineData(ScreenMatchMode.Expand, 700, 700, 700f / 1280f)]     // square window: the reference width must fit
+    [InlineData(ScreenMatchMode.Expand, 2560, 720, 1f)]              // wide window: the reference height must fit
+    [InlineData(ScreenMatchMode.Shrink, 700, 700, 700f / 720f)]      // square window: the reference covers it
+    [InlineData(ScreenMatchMode.Shrink, 2560, 720, 2f)]
+    [InlineData(ScreenMatchMode.Expand, 1, 1, 1f / 1280f)]           // a 1x1 window still gives a usable factor
+    public void Expand_fits_and_shrink_covers_the_reference(ScreenMatchMode mode, int w, int h, float expected)
+    {
+        using var f = new Korvax.Platform.Tests.Canvas.CanvasFixture(w, h);
+        f.Scaler.uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        f.Scaler.screenMatchMode = mode;
+        f.Scaler.referenceResolution = new Vector2(1280, 720);
+        Assert.Equal(expected, f.Scaler.ComputeScale(w, h), 4);
+    }
+}
