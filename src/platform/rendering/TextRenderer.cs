@@ -20,6 +20,9 @@ public sealed class TextRenderer : Renderer
     /// <summary>Distance between baselines as a multiple of the line height.</summary>
     public float lineSpacing = 1.15f;
 
+    /// <summary>For event lists wired in content (a counter's new value, a label).</summary>
+    public void SetText(string value) => text = value ?? "";
+
     private string splitFor = "";
     private string[] lines = [];
 
