@@ -53,6 +53,8 @@ public static class Program
             return 1;
         }
         engine.Scenes.LoadScene(scene);
+        if (options.Autoplay)
+            engine.Log.Warning($"Autoplay: no scripted player plays '{scene}' yet; the scene runs with no input.");
         IPlatformHost host = options.Headless ? new HeadlessHost() : new DesktopHost();
         return host.Run(engine, options);
     }
