@@ -109,4 +109,19 @@ public class LoadingScreenTests
         // The star and the bar of the screen kept their texture through the unused-asset sweep of the load.
         Assert.False(star!.Texture.IsDestroyed);
     }
+
+    [Fact]
+    public void While_the_loading_screen_covers_the_old_scene_its_button_cannot_queue_a_second_load()
+    {
+        using var f = new WidgetFixture();
+        f.Engine.Scenes.LoadScene("LoadingDemo");
+        f.Test.Step();
+        var loader = SceneLoader.Instance!;
+        for (var i = 0; i < 120 && loader.loadingData?.TransitionPresenter is null; i++) f.Test.Step();
+        Assert.NotNull(loader.loadingData?.TransitionPresenter);
+        f.Test.Step(3);
+        Assert.Equal("LoadingDemo", f.Engine.Scenes.ActiveScene.Path);
+        f.Click(640, 360);   // where the old scene's button is
+        Assert.Single(loader.loadOrder);
+    }
 }

@@ -9,7 +9,7 @@ namespace Korvax;
 /// </summary>
 public sealed class Spinner : Component
 {
-    /// <summary>Degrees per second; positive turns clockwise.</summary>
+    /// <summary>Degrees per second; a negative speed turns the other way.</summary>
     public float degreesPerSecond = 270f;
 
     /// <summary>The angle turned so far, in degrees (0 … 360).</summary>
