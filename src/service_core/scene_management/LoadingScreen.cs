@@ -1,7 +1,6 @@
 using Korvax.Events;
 using Korvax.Platform;
 using Korvax.Platform.Canvas;
-using Korvax.Platform.Content;
 
 namespace Korvax.SceneManagement.Components;
 
