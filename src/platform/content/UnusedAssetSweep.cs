@@ -70,6 +70,10 @@ internal sealed class UnusedAssetSweep : IAsyncProgress
                     break;
                 case string:
                     break;
+                case Rendering.Sprite sprite:
+                    // A sprite holds its texture in a property, which the field walk below doesn't see.
+                    Visit(sprite.Texture);
+                    break;
                 case IEnumerable list:
                     foreach (var item in list) if (item is not null && !item.GetType().IsPrimitive) Visit(item);
                     break;

@@ -1,3 +1,4 @@
+using Korvax.Platform.Canvas;
 using Korvax.Platform.Localization;
 
 namespace Korvax.Localization.UI;
@@ -6,4 +7,7 @@ namespace Korvax.Localization.UI;
 public sealed class LocalizedImage : LocalizedWidget<IImageWidget>
 {
     protected override void ApplyTo(IImageWidget widget, LanguageTable table) => widget.Sprite = table.GetSprite(localizedKey);
+
+    protected override IImageWidget? FindWidget() =>
+        base.FindWidget() ?? (GetComponent<Image>() is { } w ? new ImageWidgetAdapter(w) : null);
 }

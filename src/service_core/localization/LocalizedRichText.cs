@@ -1,3 +1,4 @@
+using Korvax.Platform.Canvas;
 using Korvax.Platform.Localization;
 
 namespace Korvax.Localization.UI;
@@ -6,4 +7,7 @@ namespace Korvax.Localization.UI;
 public sealed class LocalizedRichText : LocalizedWidget<IRichTextWidget>
 {
     protected override void ApplyTo(IRichTextWidget widget, LanguageTable table) => widget.Text = table.GetText(localizedKey);
+
+    protected override IRichTextWidget? FindWidget() =>
+        base.FindWidget() ?? (GetComponent<Text>() is { } w ? new TextWidgetAdapter(w) : null);
 }

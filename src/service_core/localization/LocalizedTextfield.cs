@@ -1,3 +1,4 @@
+using Korvax.Platform.Canvas;
 using Korvax.Platform.Localization;
 
 namespace Korvax.Localization.UI;
@@ -6,4 +7,7 @@ namespace Korvax.Localization.UI;
 public sealed class LocalizedTextfield : LocalizedWidget<ITextWidget>
 {
     protected override void ApplyTo(ITextWidget widget, LanguageTable table) => widget.Text = table.GetText(localizedKey);
+
+    protected override ITextWidget? FindWidget() =>
+        base.FindWidget() ?? (GetComponent<Text>() is { } w ? new TextWidgetAdapter(w) : null);
 }

@@ -19,7 +19,7 @@ public abstract class LocalizedWidget<TWidget> : Component where TWidget : class
 
     protected override void OnStart()
     {
-        Widget = GetComponent<TWidget>();
+        Widget = FindWidget();
         if (Widget is null)
         {
             Engine.Log.Warning($"{GetType().Name} on '{Object.Name}': no {typeof(TWidget).Name} on the object; nothing to localize.");
@@ -35,6 +35,9 @@ public abstract class LocalizedWidget<TWidget> : Component where TWidget : class
         if (followed is not null) followed.LanguageChanged -= OnLanguageChanged;
         followed = null;
     }
+
+    /// <summary>The widget on the same object: one implementing the interface, else a canvas widget through its adapter.</summary>
+    protected virtual TWidget? FindWidget() => GetComponent<TWidget>();
 
     private void OnLanguageChanged(LanguageTable table) => Apply(table);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvax.Platform;
+using Korvax.Platform.Canvas;
 using Korvax.Platform.Rendering;
 
 namespace Korvax;
@@ -157,4 +158,124 @@ public static class MathOps
         var i = list.IndexOf(variable);
         return i < 0 ? 0 : i;
     }
+
+    /// <summary>Where <see cref="WorldPointToCanvasPoint"/> puts a point that lies behind the camera (off every canvas).</summary>
+    public static readonly Vector2 OffCanvas = new(-999999f, -999999f);
+
+    /// <summary>
+    /// The combined box of the renderers of an object and its descendants (active ones, the object's
+    /// own first); with none, the empty box at the object's position. Camera framing and spawners call it.
+    /// </summary>
+    public static Bounds GetRenderingBounds(SceneObject obj)
+    {
+        if (obj is null || obj.IsDestroyed) return default;
+        var bounds = new Bounds(obj.Transform.Position, Vector3.Zero);
+        var first = true;
+        foreach (var r in obj.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.IsActiveAndEnabled) continue;
+            var b = r.Bounds;
+            // A renderer with a broken size (a sprite scaled by NaN) must not spoil the others.
+            if (!Finite(b.Center) || !Finite(b.Extents)) continue;
+            if (first) { bounds = b; first = false; }
+            else bounds.Encapsulate(b);
+        }
+        return bounds;
+    }
+
+    /// <summary>
+    /// A world point in the canvas's units, relative to the canvas pivot: what a widget's anchored
+    /// position must be (below a full-screen canvas) to sit over that point. (0, 0) without a camera
+    /// or canvas; <see cref="OffCanvas"/> behind the camera or when the camera can't map the point.
+    /// </summary>
+    public static Vector2 WorldPointToCanvasPoint(Vector3 worldPoint, Camera? camera, Canvas? canvas)
+    {
+        if (camera is null || camera.IsDestroyed || canvas is null || canvas.IsDestroyed) return Vector2.Zero;
+        var v = camera.WorldToViewportPoint(worldPoint);
+        if (!Finite(v)) return OffCanvas;
+        if (v.Z < 0f) return OffCanvas;
+        var rt = RectTransform.Of(canvas.Object);
+        var size = rt.rect.Size;
+        var pivot = rt.pivot;
+        if (!float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y)) pivot = new Vector2(0.5f, 0.5f);
+        return new Vector2(v.X * size.X - size.X * pivot.X, v.Y * size.Y - size.Y * pivot.Y);
+    }
+
+    /// <summary>Places a widget over a world point (a marker over a car); a widget without a rectangle is left alone (logged).</summary>
+    public static void SetGUIPosFromWorldPos(SceneObject guiElement, Vector3 worldPoint, Camera? camera, Canvas? canvas)
+    {
+        if (guiElement is null || guiElement.IsDestroyed) return;
+        var rt = guiElement.GetComponent<RectTransform>();
+        if (rt is null)
+        {
+            Log.Warning($"SetGUIPosFromWorldPos: '{guiElement.Name}' has no RectTransform; it stays where it is.");
+            return;
+        }
+        rt.anchoredPosition = WorldPointToCanvasPoint(worldPoint, camera, canvas);
+    }
+
+    /// <summary>
+    /// Whether any widget under a screen point (pixels, origin bottom-left) that takes the pointer
+    /// belongs to a canvas of one of the sorting layers (ids as in the engine settings' list). Lets
+    /// world input ignore presses on chosen layers of widgets.
+    /// </summary>
+    public static bool UIRaycastContainsSortingLayers(Vector3 screenPos, int[] sortingLayers)
+    {
+        if (sortingLayers is null || sortingLayers.Length == 0) return false;
+        var engine = Engine.Current;
+        var layers = engine.Content.Settings.sortingLayers;
+        var system = engine.GetSystem<CanvasSystem>();
+        system.LayoutAll();
+        var screen = new Vector2(screenPos.X, screenPos.Y);
+        if (!float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) return false;
+        foreach (var root in system.RootCanvases)
+        {
+            if (root.IsDestroyed || !root.IsActiveAndEnabled) continue;
+            if (Array.IndexOf(sortingLayers, SortingLayerId(layers, root.sortingLayerName)) < 0) continue;
+            if (HitsWidget(system, root, screen)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The same by layer names; a name the engine settings don't list matches nothing (logged).</summary>
+    public static bool UIRaycastContainsSortingLayers(Vector3 screenPos, string[] sortingLayers)
+    {
+        if (sortingLayers is null || sortingLayers.Length == 0) return false;
+        var layers = Engine.Current.Content.Settings.sortingLayers;
+        var ids = new List<int>(sortingLayers.Length);
+        foreach (var name in sortingLayers)
+        {
+            var i = name is null ? -1 : layers.IndexOf(name);
+            if (i < 0) Log.Warning($"UIRaycastContainsSortingLayers: no sorting layer named '{name}'.");
+            else ids.Add(i);
+        }
+        return UIRaycastContainsSortingLayers(screenPos, ids.ToArray());
+    }
+
+    // The engine sorts an unknown layer name as the default layer; so does this.
+    private static int SortingLayerId(List<string> layers, string? name)
+    {
+        var i = name is null ? -1 : layers.IndexOf(name);
+        if (i >= 0) return i;
+        var d = layers.IndexOf("Default");
+        return d < 0 ? 0 : d;
+    }
+
+    private static bool HitsWidget(CanvasSystem system, Canvas root, Vector2 screen)
+    {
+        var cam = root.EventCamera;
+        if (cam is not null && !cam.PixelRect.Contains(screen)) return false;
+        var pass = root.ScreenToPass(screen);
+        foreach (var g in system.GraphicsOf(root))
+        {
+            if (g.IsDestroyed || !g.BlocksPointer) continue;
+            var rt = g.rectTransform;
+            if (!rt.PassPointToLocal(pass, out var local)) continue;
+            var r = rt.rect;
+            if (r.Width > 0f && r.Height > 0f && r.Contains(local) && g.IsRaycastLocationValid(local)) return true;
+        }
+        return false;
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

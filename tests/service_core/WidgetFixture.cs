@@ -1,0 +1,67 @@
+using System.Numerics;
+using Korvax.Platform;
+using Korvax.Platform.Canvas;
+using Korvax.Platform.Tests;
+
+namespace Korvax.Core.Tests;
+
+/// <summary>
+/// A headless engine over the game's own content folder (so the shipped templates are what is
+/// tested) with a data folder of its own, one screen canvas and a pointer script in screen pixels.
+/// </summary>
+internal sealed class WidgetFixture : IDisposable
+{
+    public WidgetFixture(int width = 1280, int height = 720)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "wrenly-tests", Guid.NewGuid().ToString("N"), "data");
+        Test = new TestEngine(contentRoot: ContentFolder(), dataDir: DataDir);
+        Engine.Screen.SetSize(width, height);
+        Root = new SceneObject("Canvas");
+        Canvas = Root.AddComponent<Canvas>();
+    }
+
+    public TestEngine Test { get; }
+    public Engine Engine => Test.Engine;
+    public string DataDir { get; }
+    public SceneObject Root { get; }
+    public Canvas Canvas { get; }
+
+    public static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "engine.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>A widget with its centre at (x, y) canvas units from the canvas's bottom-left corner.</summary>
+    public SceneObject Widget(string name, float x, float y, float w, float h, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent((parent ?? Root).Transform, false);
+        var rt = RectTransform.Of(o);
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.sizeDelta = new Vector2(w, h);
+        rt.anchoredPosition = new Vector2(x, y);
+        return o;
+    }
+
+    public void Click(float x, float y)
+    {
+        Engine.Input.SetPointer(new Vector2(x, y));
+        Test.Step();
+        Engine.Input.PressPointer();
+        Test.Step();
+        Engine.Input.ReleasePointer();
+        Test.Step();
+    }
+
+    public void Dispose()
+    {
+        Test.Dispose();
+        try { Directory.Delete(Path.GetDirectoryName(DataDir)!, true); }
+        catch (IOException) { }
+    }
+}
