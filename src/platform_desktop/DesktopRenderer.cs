@@ -399,9 +399,15 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
 
     private Raylib_cs.Font? LoadFont(string path)
     {
-        var codepoints = new int[95 + 256];
-        for (var i = 0; i < 95; i++) codepoints[i] = 32 + i;
-        for (var i = 0; i < 256; i++) codepoints[95 + i] = 0x400 + i;
+        // ASCII, Latin-1 letters and signs, Cyrillic, and the typographic punctuation texts use
+        // (dashes, quotes, the ellipsis).
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (var c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        for (var c = 0x2010; c <= 0x2026; c++) list.Add(c);
+        list.Add(0x20BD); // rouble sign
+        var codepoints = list.ToArray();
         var f = Raylib.LoadFontEx(path, FontPixels, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(f) || f.Texture.Id == 0 || f.GlyphCount < 95) return null;
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
