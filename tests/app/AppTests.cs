@@ -71,3 +71,18 @@ public class AppTests
         if (ok) Assert.Equal((true, 10, 800, 600, 7), (options.Headless, options.Frames, options.ScreenWidth, options.ScreenHeight, options.Seed));
     }
 }
+
+public class ServiceAssetCheckTests
+{
+    [Fact]
+    public void A_game_folder_missing_a_service_asset_fails_the_check()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "wrenly-svc", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "resources"));
+        File.WriteAllText(Path.Combine(root, "engine.json"), "{ }");
+        using var engine = new Engine(new EngineOptions { ContentRoot = root });
+        var report = ContentChecker.CheckAll(engine);
+        Assert.Contains(report.Problems, p => p.File == "resources/EventManager.json" && p.Message.Contains("missing service asset"));
+        Assert.Contains(report.Problems, p => p.File == "resources/AudioManager.json");
+    }
+}
