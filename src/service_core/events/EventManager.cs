@@ -14,14 +14,15 @@ public sealed class EventManager : GenericService<EventManager>
     [RuntimeOnly] public Dictionary<Type, EventStorageBase> dicts = new();
     [RuntimeOnly] public Dictionary<Type, Type> types = new();
     [RuntimeOnly] public Dictionary<int, EventStorageBase> args = new();
-    [RuntimeOnly] public Scene? currentMain;
+    /// <summary>The scene whose unload drops the scene-scope listeners.</summary>
+    public Scene? currentMain => tracker?.Current;
 
     private readonly EventStorage<EventList> storage0 = new();
     private readonly EventStorage<EventObject> storage1 = new();
     private readonly EventStorage<EventObjectObject> storage2 = new();
     private readonly EventStorage<EventObjectObjectObject> storage3 = new();
     private readonly EventStorage<EventObjectObjectObjectObject> storage4 = new();
-    private Engine? followed;
+    private Korvax.SceneManagement.MainSceneTracker? tracker;
 
     protected override void Init()
     {
@@ -49,28 +50,17 @@ public sealed class EventManager : GenericService<EventManager>
         };
         args = new Dictionary<int, EventStorageBase> { [0] = storage0, [1] = storage1, [2] = storage2, [3] = storage3, [4] = storage4 };
 
-        followed = engine;
-        engine.Scenes.SceneLoaded += OnSceneLoaded;
-        engine.Scenes.SceneUnloaded += OnSceneUnloaded;
-        currentMain = engine.Scenes.MainScene ?? engine.Scenes.ActiveScene;
+        tracker = new Korvax.SceneManagement.MainSceneTracker(engine, onMainUnloaded: OnMainSceneUnloaded);
     }
 
     protected override void OnDisable()
     {
-        if (followed is null) return;
-        followed.Scenes.SceneLoaded -= OnSceneLoaded;
-        followed.Scenes.SceneUnloaded -= OnSceneUnloaded;
-        followed = null;
+        tracker?.Dispose();
+        tracker = null;
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    private void OnMainSceneUnloaded(Scene scene)
     {
-        if (mode == LoadSceneMode.Single) currentMain = scene;
-    }
-
-    private void OnSceneUnloaded(Scene scene)
-    {
-        if (!ReferenceEquals(scene, currentMain)) return;
         Log("main scene unloaded. clearing scene events listeners");
         foreach (var s in args.Values) s.RemoveSceneEvents();
     }

@@ -17,9 +17,10 @@ public sealed class LocalizationManager : GenericService<LocalizationManager>
     public const string LanguageCodeKey = "languageCode";
 
     public string editorLanguageCode = "en";
-    [RuntimeOnly] public Scene? currentMain;
+    /// <summary>The scene whose unload clears the language-change listeners.</summary>
+    public Scene? currentMain => tracker?.Current;
 
-    private Engine? followed;
+    private Korvax.SceneManagement.MainSceneTracker? tracker;
 
     /// <summary>The language data of this engine.</summary>
     public LanguageTable LanguageManager => LanguageTable.For(CurrentEngine);
@@ -35,28 +36,17 @@ public sealed class LocalizationManager : GenericService<LocalizationManager>
     {
         RestorePrefsValues();
         var engine = CurrentEngine;
-        followed = engine;
-        engine.Scenes.SceneLoaded += OnSceneLoaded;
-        engine.Scenes.SceneUnloaded += OnSceneUnloaded;
-        currentMain = engine.Scenes.MainScene ?? engine.Scenes.ActiveScene;
+        tracker = new Korvax.SceneManagement.MainSceneTracker(engine, onMainUnloaded: OnMainSceneUnloaded);
     }
 
     protected override void OnDisable()
     {
-        if (followed is null) return;
-        followed.Scenes.SceneLoaded -= OnSceneLoaded;
-        followed.Scenes.SceneUnloaded -= OnSceneUnloaded;
-        followed = null;
+        tracker?.Dispose();
+        tracker = null;
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    private void OnMainSceneUnloaded(Scene scene)
     {
-        if (mode == LoadSceneMode.Single) currentMain = scene;
-    }
-
-    private void OnSceneUnloaded(Scene scene)
-    {
-        if (!ReferenceEquals(scene, currentMain)) return;
         Log("main scene unloaded. clearing language manager listeners");
         LanguageManager.ClearChangeListeners();
     }

@@ -20,18 +20,16 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
     [RuntimeOnly] public Dictionary<SceneObject, ObjectPool<SceneObject>> instancePoolDictionary = new(ReferenceEqualityComparer.Instance);
     [RuntimeOnly] public Dictionary<SceneObject, Transform> transformDictionary = new(ReferenceEqualityComparer.Instance);
     [RuntimeOnly] public List<SceneObject> activePoolObjects = new();
-    [RuntimeOnly] public Scene? currentMain;
+    /// <summary>The scene whose unload takes back the handed-out copies.</summary>
+    public Scene? currentMain => tracker?.Current;
 
     private readonly HashSet<SceneObject> handedOut = new(ReferenceEqualityComparer.Instance);
-    private Engine? followed;
+    private Korvax.SceneManagement.MainSceneTracker? tracker;
 
     protected override void Init()
     {
         var engine = CurrentEngine;
-        followed = engine;
-        engine.Scenes.SceneLoaded += OnSceneLoaded;
-        engine.Scenes.SceneUnloading += OnSceneUnloading;
-        currentMain = engine.Scenes.MainScene ?? engine.Scenes.ActiveScene;
+        tracker = new Korvax.SceneManagement.MainSceneTracker(engine, onMainUnloading: OnMainSceneUnloading);
         var root = new SceneObject("SceneObjectFactory");
         root.KeepAcrossScenes();
         Transform = root.Transform;
@@ -40,10 +38,8 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
 
     protected override void OnDisable()
     {
-        if (followed is null) return;
-        followed.Scenes.SceneLoaded -= OnSceneLoaded;
-        followed.Scenes.SceneUnloading -= OnSceneUnloading;
-        followed = null;
+        tracker?.Dispose();
+        tracker = null;
     }
 
     private static Dictionary<SceneObject, T> NewMap<T>() => new(ReferenceEqualityComparer.Instance);
@@ -153,15 +149,9 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
         preloader.StartPreloading(defaultPooledObjects ?? []);
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
-    {
-        if (mode == LoadSceneMode.Single) currentMain = scene;
-    }
-
     // Before the scene's objects are destroyed, so the copies it holds come back whole.
-    private void OnSceneUnloading(Scene scene)
+    private void OnMainSceneUnloading(Scene scene)
     {
-        if (!ReferenceEquals(scene, currentMain)) return;
         Log("clearing pool");
         foreach (var o in activePoolObjects.ToArray())
         {
