@@ -12,7 +12,8 @@ import subprocess
 import tempfile
 import wave
 
-HERE = os.path.dirname(os.path.abspath(__file__))
+# Writes into content/sounds of the repository this tool lives in.
+HERE = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content", "sounds")
 
 
 def write_wav(name, samples, rate):
