@@ -5,14 +5,14 @@ namespace Korvax.ReactiveMVVM.Binders;
 
 /// <summary>
 /// Places a widget rectangle from the view model: anchored position, anchors, size, width,
-/// height and scale. Each value is applied only while the reactive boolean <see cref="enabled"/>
+/// height and scale. Each value is applied only while the reactive boolean named by <see cref="enabledVariable"/> (not "enabled", which content keeps for the component's own switch)
 /// is true, or always when <see cref="bRequireEnabled"/> is cleared; a value that arrived while
 /// disabled is not applied later. With <see cref="bPositionUsesLossyScale"/> the anchored position
 /// is multiplied by the object's overall scale in the world.
 /// </summary>
 public class UIRectBinder : GenericBinder<RectTransform>
 {
-    public string enabled = "";
+    public string enabledVariable = "";
     public string anchoredPosition = "";
     public string anchorMin = "";
     public string anchorMax = "";
@@ -31,7 +31,7 @@ public class UIRectBinder : GenericBinder<RectTransform>
     protected override void Bind()
     {
         bEnabled = false;
-        BindProperty<bool>(enabled, v => bEnabled = v);
+        BindProperty<bool>(enabledVariable, v => bEnabled = v);
         var rt = component!;
         BindProperty<Vector2>(anchoredPosition, v =>
         {
