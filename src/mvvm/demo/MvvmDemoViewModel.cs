@@ -35,7 +35,7 @@ public sealed class MvvmDemoViewModel : ViewModel<MvvmDemoModel>
     public readonly ReactiveProperty<float> panelAlpha = new(1f);
     public readonly ReactiveProperty<bool> panelActive = new(true);
     public readonly ReactiveProperty<bool> flagPlaced = new(true);
-    public readonly ReactiveProperty<Vector2> flagPosition = new(new Vector2(0, -40));
+    public readonly ReactiveProperty<Vector2> flagPosition = new(new Vector2(0, 40));
     public readonly ReactiveProperty<float> flagWidth = new(120f);
     public readonly ReactiveProperty<Vector2> panelSize = new(Vector2.Zero);
     public readonly ReactiveProperty<Vector3> carPosition = new(new Vector3(-2.5f, -2.2f, 0));
