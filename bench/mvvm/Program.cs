@@ -10,7 +10,7 @@ namespace Korvax.Bench.Mvvm;
 /// Measures the MVVM layer with the binders that need no widget: the cost of binding a
 /// 200-binder screen (transform, boolean-invoker, int-selector and text binders under one
 /// source), of one value-type change reaching 200 bound transform binders, and the bytes that
-/// change allocates; then the same change reaching 200 text binders (a string per text).
+/// change allocates; then the same change reaching 200 canvas texts through text binders (a string per text).
 /// </summary>
 public static class Program
 {
@@ -42,12 +42,12 @@ public static class Program
         var moved = moverScreen.Transform.GetChild(Binders - 1).Object.Position.X;
 
         var texts = new BenchViewModel();
-        BuildScreen(texts, true, (o, _) => o.AddComponent<CountingTextBinder>().path = "score");
+        BuildScreen(texts, true, (o, _) => AddText(o));
         var (textUs, textBytes) = MeasureChanges(i => texts.score.Value = i);
 
         Console.WriteLine($"bind a {Binders}-binder screen, activation only (transform, boolean invoker, int selector, text): {bindMs:0.000} ms");
         Console.WriteLine($"one 3D-vector change reaching {Binders} transform binders: {changeUs:0.00} us, {bytes} B (last x {moved})");
-        Console.WriteLine($"one integer change reaching {Binders} text binders: {textUs:0.00} us, {textBytes} B (strings for the texts)");
+        Console.WriteLine($"one integer change reaching {Binders} canvas texts through text binders: {textUs:0.00} us, {textBytes} B (strings for the texts)");
         Console.WriteLine($"mvvm bench: bind {bindMs:0.000} ms, change {changeUs:0.00} us, {bytes} B/change");
         return 0;
     }
@@ -64,6 +64,12 @@ public static class Program
         return (sw.Elapsed.TotalMicroseconds / changes, allocated / changes);
     }
 
+    private static void AddText(SceneObject o)
+    {
+        o.AddComponent<Korvax.Platform.Canvas.Text>();
+        o.AddComponent<TextBinder>().path = "score";
+    }
+
     private static ViewModelSource BuildMixedScreen(BenchViewModel vm, bool activate = true) => BuildScreen(vm, activate, (o, i) =>
     {
         switch (i % 4)
@@ -71,7 +77,7 @@ public static class Program
             case 0: o.AddComponent<TransformBinder>().position = "spot"; break;
             case 1: o.AddComponent<BooleanInvokerBinder>().path = "isOpen"; break;
             case 2: o.AddComponent<IntSelectorBinder>().selection = "level"; break;
-            default: o.AddComponent<CountingTextBinder>().path = "score"; break;
+            default: AddText(o); break;
         }
     });
 

@@ -1,0 +1,9 @@
+using Korvax.Platform.Canvas;
+
+namespace Korvax.ReactiveMVVM.Binders;
+
+/// <summary>Shows a reactive text, integer or float of the view model on a canvas text, optionally through a format string.</summary>
+public class TextBinder : TextBinderBase<Text>
+{
+    protected override void ApplyText(string text) => component!.text = text;
+}
