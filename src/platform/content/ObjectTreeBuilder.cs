@@ -183,11 +183,11 @@ internal sealed class ObjectTreeBuilder
     {
         if (list.ValueKind != JsonValueKind.Array) { ctx.Error("components are a list"); return; }
         var index = 0;
-        foreach (var spec in list.EnumerateArray())
+        foreach (var entry in list.EnumerateArray())
         {
             ctx.ObjectPath = path;
             ctx.Field = $"components[{index++}]";
-            if (spec.ValueKind != JsonValueKind.Object || !spec.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
             {
                 ctx.Error("a component is written as { \"type\": \"Full.Type.Name\", ...fields }");
                 continue;
@@ -213,12 +213,12 @@ internal sealed class ObjectTreeBuilder
                 }
                 obj.AttachComponent(component);
             }
-            if (spec.TryGetProperty("enabled", out var en))
+            if (entry.TryGetProperty("enabled", out var en))
             {
                 if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) component.SetEnabledSilently(en.GetBoolean());
                 else { ctx.Field = "enabled"; ctx.Error("enabled is true or false"); }
             }
-            pending.Add((component, spec, path));
+            pending.Add((component, entry, path));
         }
     }
 
