@@ -80,26 +80,37 @@ public class ColliderBinder : GenericBinder<Component>, IWorldPointerTarget,
 
     private bool OverWidget => Engine.FindSystem<EventSystem>()?.IsPointerOverWidget() ?? false;
 
-    /// <summary>Handles a press at a screen position (the event system's pointer data, or a test).</summary>
+    /// <summary>Handles a press at a screen position (the event system's pointer data, or a test); ignored over a widget.</summary>
     public void PointerPressed(Vector2 screen)
     {
+        if (OverWidget) return;
         pressPosition = screen;
         onMouseDownEvent.Invoke();
     }
 
+    /// <summary>Handles a release at a screen position; ignored over a widget.</summary>
     public void PointerReleased(Vector2 screen)
     {
+        if (OverWidget) return;
         onMouseUpEvent.Invoke();
         if (Vector2.Distance(screen, pressPosition) <= NoDragDistance) onMouseUpNoDragEvent.Invoke();
     }
 
-    public void OnPointerDown(PointerEventData e) { if (!OverWidget) PointerPressed(e.position); }
+    // Every moment, whoever reports it, passes the same widget check, so a tap on a button drawn
+    // over the world never also presses what lies behind it.
+    public void PointerEntered() { if (!OverWidget) onMouseEnterEvent.Invoke(); }
 
-    public void OnPointerUp(PointerEventData e) { if (!OverWidget) PointerReleased(e.position); }
+    public void PointerExited() { if (!OverWidget) onMouseExitEvent.Invoke(); }
 
-    public void OnPointerEnter(PointerEventData e) { if (!OverWidget) onMouseEnterEvent.Invoke(); }
+    public void PointerDragged() { if (!OverWidget) onMouseDragEvent.Invoke(); }
 
-    public void OnPointerExit(PointerEventData e) { if (!OverWidget) onMouseExitEvent.Invoke(); }
+    public void OnPointerDown(PointerEventData e) => PointerPressed(e.position);
 
-    public void OnDrag(PointerEventData e) { if (!OverWidget) onMouseDragEvent.Invoke(); }
+    public void OnPointerUp(PointerEventData e) => PointerReleased(e.position);
+
+    public void OnPointerEnter(PointerEventData e) => PointerEntered();
+
+    public void OnPointerExit(PointerEventData e) => PointerExited();
+
+    public void OnDrag(PointerEventData e) => PointerDragged();
 }
