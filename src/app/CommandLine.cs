@@ -16,7 +16,7 @@ public static class CommandLine
         Options:
           --headless          run without a window or sound device
           --frames N          run N frames, then exit (0 when all went well)
-          --screen WxH        virtual screen of a headless run (default 1280x720)
+          --screen WxH        window size, or the virtual screen of a headless run (default 1280x720)
           --scene PATH        start with content/scenes/PATH.scene.json instead of the first scene
           --seed N            seed of the random source (default 1)
           --data-dir DIR      folder for preferences, saves and the log
