@@ -181,6 +181,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroyed_objects_stay_distinct_in_sets_and_maps()
+    {
+        var (t, _) = Setup();
+        using var __ = t;
+        var a = new SceneObject("A");
+        var b = new SceneObject("B");
+        var set = new HashSet<EngineObject> { a, b };
+        var map = new Dictionary<EngineObject, string> { [a] = "a", [b] = "b" };
+        t.Engine.DestroyImmediate(a);
+        t.Engine.DestroyImmediate(b);
+        Assert.True(a == b); // both read as none
+        Assert.Equal(2, set.Count);
+        Assert.True(set.Remove(a));
+        Assert.Contains(b, set);
+        Assert.Equal("b", map[b]);
+    }
+
+    [Fact]
     public void Physics_steps_follow_the_accumulator_and_the_cap()
     {
         var (t, journal) = Setup();
