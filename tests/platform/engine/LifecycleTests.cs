@@ -187,11 +187,13 @@ public class LifecycleTests
         using var __ = t;
         var a = new SceneObject("A");
         var b = new SceneObject("B");
+        var list = new List<EngineObject> { a, b };
         var set = new HashSet<EngineObject> { a, b };
         var map = new Dictionary<EngineObject, string> { [a] = "a", [b] = "b" };
         t.Engine.DestroyImmediate(a);
         t.Engine.DestroyImmediate(b);
         Assert.True(a == b); // both read as none
+        Assert.Equal(1, list.IndexOf(b)); // not the first dead object in the list
         Assert.Equal(2, set.Count);
         Assert.True(set.Remove(a));
         Assert.Contains(b, set);
