@@ -6,20 +6,10 @@ namespace Wrenly.App.Tests;
 
 public class AppTests
 {
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "engine.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void The_shipped_content_has_no_problems()
     {
-        using var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder() });
+        using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder() });
         var report = ContentChecker.CheckAll(engine);
         Assert.False(report.HasErrors, report.ToString());
     }
@@ -27,7 +17,7 @@ public class AppTests
     [Fact]
     public void The_demo_scene_runs_headless_and_spawns_balls()
     {
-        using var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder() });
+        using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder() });
         engine.Scenes.LoadScene("Demo");
         var exit = new HeadlessHost().Run(engine, new RunOptions { Headless = true, Frames = 240 });
         Assert.Equal(0, exit);
@@ -45,7 +35,7 @@ public class AppTests
     [Fact]
     public void The_splash_hands_over_to_the_demo()
     {
-        using var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder(), ReadScenesInBackground = false });
+        using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder(), ReadScenesInBackground = false });
         engine.Scenes.LoadScene("Splash");
         var exit = new HeadlessHost().Run(engine, new RunOptions { Headless = true, Frames = 200 });
         Assert.Equal(0, exit);

@@ -8,17 +8,10 @@ namespace Korvax.ReactiveMVVM.Tests;
 /// <summary>The MVVM demo screen of the real content folder, played headless with the pointer.</summary>
 public sealed class DemoSceneTests
 {
-    private static string ContentFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Wrenly.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("no Wrenly.sln above the test folder");
-    }
-
     [Fact]
     public void The_demo_loads_cleanly_binds_every_binder_and_its_buttons_reach_the_view_model()
     {
-        using var engine = new Engine(new EngineOptions { ContentRoot = ContentFolder(), Clock = new ManualClock() });
+        using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder(), Clock = new ManualClock() });
         engine.Screen.SetSize(1280, 720);
         engine.Scenes.LoadScene("MvvmDemo");
         engine.Step(1f / 60f);

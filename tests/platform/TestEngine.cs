@@ -34,4 +34,15 @@ public sealed class TestEngine : IDisposable
     }
 
     public void Dispose() => Engine.Dispose();
+
+    /// <summary>The game's own content folder, found above the test's build folder.</summary>
+    public static string GameContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "engine.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
+    }
 }

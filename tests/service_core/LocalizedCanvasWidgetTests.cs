@@ -11,7 +11,7 @@ public class LocalizedCanvasWidgetTests
     private static TestEngine Make()
     {
         var t = new TestEngine();
-        var ui = Path.Combine(WidgetFixture.ContentFolder(), "sprites", "ui");
+        var ui = Path.Combine(TestEngine.GameContentFolder(), "sprites", "ui");
         Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sprites", "ui"));
         foreach (var f in new[] { "ui.png", "ui.json" }) File.Copy(Path.Combine(ui, f), Path.Combine(t.ContentRoot, "sprites", "ui", f));
         t.Write("lang/languages.json", "{ \"default\": \"en\", \"languages\": [\"en\", \"ru\"] }");

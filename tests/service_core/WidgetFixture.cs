@@ -14,7 +14,7 @@ internal sealed class WidgetFixture : IDisposable
     public WidgetFixture(int width = 1280, int height = 720)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "wrenly-tests", Guid.NewGuid().ToString("N"), "data");
-        Test = new TestEngine(contentRoot: ContentFolder(), dataDir: DataDir);
+        Test = new TestEngine(contentRoot: TestEngine.GameContentFolder(), dataDir: DataDir);
         Engine.Screen.SetSize(width, height);
         Root = new SceneObject("Canvas");
         Canvas = Root.AddComponent<Canvas>();
@@ -25,16 +25,6 @@ internal sealed class WidgetFixture : IDisposable
     public string DataDir { get; }
     public SceneObject Root { get; }
     public Canvas Canvas { get; }
-
-    public static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "engine.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
-    }
 
     /// <summary>A widget with its centre at (x, y) canvas units from the canvas's bottom-left corner.</summary>
     public SceneObject Widget(string name, float x, float y, float w, float h, SceneObject? parent = null)

@@ -5,20 +5,13 @@ namespace Korvax.Platform.Tests.Canvas;
 /// <summary>The widget gallery of the real content folder, played headless with the pointer.</summary>
 public class GalleryTests
 {
-    private static string ContentFolder()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Wrenly.sln"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("no Wrenly.sln above the test folder");
-    }
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(1, 1)]
     public void The_gallery_loads_and_its_widgets_answer_the_pointer(int w, int h)
     {
-        using var t = new TestEngine(ContentFolder());
+        using var t = new TestEngine(TestEngine.GameContentFolder());
         t.Engine.Screen.SetSize(w, h);
         t.Engine.Scenes.LoadScene("Widgets");
         t.Step(2);
