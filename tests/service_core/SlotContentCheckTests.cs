@@ -1,0 +1,18 @@
+using Korvax.Platform.Content;
+using Korvax.Platform.Tests;
+
+namespace Korvax.Core.Tests;
+
+public class SlotContentCheckTests
+{
+    [Theory]
+    [InlineData("""{ "type": "Korvax.PersistentData.SaveGameSlot" }""", true)]
+    [InlineData("""{ "type": "Korvax.PersistentData.SaveGameSlot", "guid": "" }""", true)]
+    [InlineData("""{ "type": "Korvax.PersistentData.SaveGameSlot", "guid": "_5b1f0c9e-1111-4a3b-9c2d-0123456789ab" }""", false)]
+    public void A_slot_without_an_id_in_content_is_reported(string slot, bool reported)
+    {
+        using var t = new TestEngine().Write("resources/saves/Slot.json", slot);
+        var report = ContentChecker.CheckAll(t.Engine);
+        Assert.Equal(reported, report.Problems.Any(p => p.File == "resources/saves/Slot.json" && p.Field == "guid"));
+    }
+}
