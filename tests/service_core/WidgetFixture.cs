@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvax.Platform;
 using Korvax.Platform.Canvas;
 using Korvax.Platform.Tests;
+using Korvax.Platform.Tests.Canvas;
 
 namespace Korvax.Core.Tests;
 
@@ -28,15 +29,7 @@ internal sealed class WidgetFixture : IDisposable
 
     /// <summary>A widget with its centre at (x, y) canvas units from the canvas's bottom-left corner.</summary>
     public SceneObject Widget(string name, float x, float y, float w, float h, SceneObject? parent = null)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent((parent ?? Root).Transform, false);
-        var rt = RectTransform.Of(o);
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
-        rt.sizeDelta = new Vector2(w, h);
-        rt.anchoredPosition = new Vector2(x, y);
-        return o;
-    }
+        => TestWidgets.Place(parent ?? Root, name, x, y, w, h);
 
     public void Click(float x, float y)
     {

@@ -26,15 +26,7 @@ public sealed class CanvasFixture : IDisposable
 
     /// <summary>A widget with its centre at (x, y) canvas units from the parent's bottom-left corner.</summary>
     public SceneObject Widget(string name, float x, float y, float w, float h, SceneObject? parent = null)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent((parent ?? Root).Transform, false);
-        var rt = RectTransform.Of(o);
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
-        rt.sizeDelta = new Vector2(w, h);
-        rt.anchoredPosition = new Vector2(x, y);
-        return o;
-    }
+        => TestWidgets.Place(parent ?? Root, name, x, y, w, h);
 
     public T Add<T>(SceneObject o) where T : Component, new() => o.AddComponent<T>();
 
