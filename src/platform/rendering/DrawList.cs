@@ -109,6 +109,8 @@ public struct QuadItem
     public Vector2 P0, P1, P2, P3;
     public Color Color;
     public Material? Material;
+    /// <summary>Per-renderer values that take the place of the material's; none for most quads.</summary>
+    public MaterialPropertyBlock? Properties;
     /// <summary>Clip rectangle in the pass's space (masks of scroll views); zero size for none.</summary>
     public Rect Clip;
 }

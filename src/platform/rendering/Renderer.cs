@@ -15,6 +15,10 @@ public abstract class Renderer : Component
     /// <summary>The material shared with other renderers; none draws with the plain sprite shader.</summary>
     public Material? sharedMaterial;
 
+    /// <summary>Values this renderer draws with in place of its material's; none until one is set.</summary>
+    [RuntimeOnly]
+    public MaterialPropertyBlock? PropertyBlock { get; private set; }
+
     private Material? ownMaterial;
     private Material? ownMadeFrom;
     internal int registryIndex = -1;
@@ -41,6 +45,9 @@ public abstract class Renderer : Component
             ownMadeFrom = value;
         }
     }
+
+    /// <summary>Draws this renderer with <paramref name="value"/> for the material colour <paramref name="name"/>, leaving the shared material alone.</summary>
+    public void SetPropertyColor(string name, Color value) => (PropertyBlock ??= new MaterialPropertyBlock()).SetColor(name, value);
 
     /// <summary>Whether this renderer already has its own copy (for tests and tools).</summary>
     public bool HasOwnMaterial => ownMaterial is not null && ReferenceEquals(ownMadeFrom, sharedMaterial);

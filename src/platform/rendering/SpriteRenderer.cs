@@ -36,6 +36,7 @@ public class SpriteRenderer : Renderer
             Uv = sprite.UvRect,
             Color = color,
             Material = sharedMaterial,
+            Properties = PropertyBlock,
         };
         Corners(sprite, Transform.LocalToWorld, out q.P0, out q.P1, out q.P2, out q.P3);
         list.AddQuad(q);
