@@ -83,3 +83,5 @@ def main():
 
 if __name__ == "__main__":
     main()
+    import car_sounds
+    car_sounds.main()

@@ -16,6 +16,8 @@ internal sealed class ObjectTreeBuilder
     };
 
     private static readonly HashSet<string> ComponentKeys = new(StringComparer.Ordinal) { "type", "enabled" };
+    // A component whose own fields include one named "type" names its class under "$type" instead.
+    private static readonly HashSet<string> NamedComponentKeys = new(StringComparer.Ordinal) { "$type", "enabled" };
 
     private readonly Engine engine;
     private readonly ContentContext ctx;
@@ -187,9 +189,11 @@ internal sealed class ObjectTreeBuilder
         {
             ctx.ObjectPath = path;
             ctx.Field = $"components[{index++}]";
-            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+            if (entry.ValueKind != JsonValueKind.Object
+                || !(entry.TryGetProperty("$type", out var typeEl) || entry.TryGetProperty("type", out typeEl))
+                || typeEl.ValueKind != JsonValueKind.String)
             {
-                ctx.Error("a component is written as { \"type\": \"Full.Type.Name\", ...fields }");
+                ctx.Error("a component is written as { \"type\": \"Full.Type.Name\", ...fields } (or \"$type\" for a class with a field named type)");
                 continue;
             }
             var typeName = typeEl.GetString()!;
@@ -243,7 +247,7 @@ internal sealed class ObjectTreeBuilder
         {
             ctx.ObjectPath = path;
             ctx.Field = "";
-            ValueReader.ReadFields(target, fields, ctx, ComponentKeys);
+            ValueReader.ReadFields(target, fields, ctx, fields.TryGetProperty("$type", out _) ? NamedComponentKeys : ComponentKeys);
         }
         pending.Clear();
     }

@@ -1,0 +1,54 @@
+using System.Text.Json;
+using SkiaSharp;
+
+namespace Wrenly.Tools.ArtGen;
+
+/// <summary>
+/// One sprite sheet being drawn: a Skia surface with y counted from the bottom (as sprite
+/// rectangles are), named regions, and the writer of the PNG and its region file. Drawing is on
+/// the CPU, so the same code writes the same bytes every run.
+/// </summary>
+public sealed class Sheet : IDisposable
+{
+    private readonly SKSurface surface;
+    private readonly List<(string name, SKRectI rect, SKPoint pivot)> regions = [];
+
+    public Sheet(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Canvas.Clear(SKColors.Transparent);
+        // y up from the bottom edge, like the sprite rectangles of the region files.
+        Canvas.Translate(0, height);
+        Canvas.Scale(1, -1);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public SKCanvas Canvas => surface.Canvas;
+    public IReadOnlyList<(string name, SKRectI rect, SKPoint pivot)> Regions => regions;
+
+    public void AddRegion(string name, SKRectI rect, SKPoint pivot) => regions.Add((name, rect, pivot));
+
+    /// <summary>Writes name.png and, when it has regions, name.json beside it.</summary>
+    public void Write(string dir, string name, IReadOnlyList<(string name, SKRectI rect, SKPoint pivot)>? regionsOf = null)
+    {
+        Directory.CreateDirectory(dir);
+        using (var image = surface.Snapshot())
+        using (var data = image.Encode(SKEncodedImageFormat.Png, 100))
+            File.WriteAllBytes(Path.Combine(dir, name + ".png"), data.ToArray());
+        var list = regionsOf ?? regions;
+        if (list.Count == 0) return;
+        var map = new Dictionary<string, object>();
+        foreach (var r in list)
+            map[r.name] = new { rect = new[] { r.rect.Left, r.rect.Top, r.rect.Width, r.rect.Height }, pivot = new[] { Round(r.pivot.X), Round(r.pivot.Y) } };
+        var json = JsonSerializer.Serialize(new { pixelsPerUnit = 100, regions = map }, new JsonSerializerOptions { WriteIndented = true });
+        File.WriteAllText(Path.Combine(dir, name + ".json"),
+            "// Regions of " + name + ".png, drawn by tools/artgen (rectangles in pixels from the bottom-left).\n" + json + "\n");
+    }
+
+    private static float Round(float v) => MathF.Round(v, 4);
+
+    public void Dispose() => surface.Dispose();
+}

@@ -1,0 +1,145 @@
+#!/usr/bin/env python3
+"""Synthesises the cars' sounds and speaks the part names and pack titles (run by make_sounds.py).
+
+Engines: a loop per engine size, made of whole cycles of its firing pulse so it loops without a
+seam, and a start sound (starter whine, then the engine catching). Parts: the snap, fit, good-snap
+and bad-snap effects of the assembly puzzle. Voices: espeak-ng speaks every line in English and
+Russian; sox trims and levels it; oggenc writes it at quality 3.
+"""
+import math
+import os
+import random
+import shutil
+import subprocess
+import tempfile
+
+from make_sounds import HERE, envelope, write_wav
+
+RATE = 22050
+
+# Engine sizes: firing pulses a second at idle, and how rough they sound.
+ENGINES = {"engine_small": (38.0, 0.25), "engine_mid": (30.0, 0.35), "engine_big": (22.0, 0.5)}
+
+# Every spoken line: file name, English, Russian. Part names are keyed by the part kind.
+PART_LINES = [
+    ("Body", "body", "кузов"),
+    ("Door", "door", "дверь"),
+    ("EngineCover", "bonnet", "капот"),
+    ("Trunk", "boot", "багажник"),
+    ("Tailgate", "tailgate", "задний борт"),
+    ("Bumper", "bumper", "бампер"),
+    ("Wheel", "wheel", "колесо"),
+    ("RoofRack", "roof rack", "багажник на крыше"),
+    ("Spoiler", "spoiler", "спойлер"),
+    ("RoofSign", "roof sign", "табличка"),
+    ("FuelPistol", "fuel", "бензин"),
+]
+PACK_LINES = [("EverydayCars", "Everyday cars", "Городские машины")]
+
+
+def engine_loop(pulses, rough):
+    # One second holding a whole number of firing pulses, each a decaying burst of low harmonics.
+    n = RATE
+    count = int(round(pulses))
+    period = n / count
+    rnd = random.Random(int(pulses * 100))
+    jitter = [1.0 + rough * (rnd.random() - 0.5) for _ in range(count)]
+    out = []
+    for i in range(n):
+        k = int(i // period)
+        t = (i - k * period) / RATE
+        beat = jitter[k] * math.exp(-t * 28.0)
+        base = 2 * math.pi * i / RATE
+        s = beat * (0.55 * math.sin(base * count * 2) + 0.3 * math.sin(base * count * 3) + 0.15 * math.sin(base * count * 5))
+        s += 0.08 * math.sin(base * count)
+        out.append(0.7 * s)
+    peak = max(abs(s) for s in out) or 1.0
+    return [0.8 * s / peak for s in out]
+
+
+def engine_start(pulses, rough):
+    # A starter's whine rising for 0.6 s, then the engine catching and settling over 0.5 s.
+    n = int(RATE * 1.1)
+    crank = int(RATE * 0.6)
+    rnd = random.Random(3)
+    loop = engine_loop(pulses * 1.6, rough)
+    out, phase = [], 0.0
+    for i in range(n):
+        if i < crank:
+            f = 90 + 60 * i / crank
+            phase += 2 * math.pi * f / RATE
+            s = 0.35 * math.sin(phase) * (0.6 + 0.4 * math.sin(2 * math.pi * 9 * i / RATE)) + 0.05 * (rnd.random() * 2 - 1)
+        else:
+            j = i - crank
+            s = loop[j % len(loop)] * min(1.0, j / 800) * (1.0 - 0.4 * j / (n - crank))
+        out.append(s * envelope(i, n, 200, 1500))
+    return out
+
+
+def snap():
+    n = int(RATE * 0.12)
+    rnd = random.Random(11)
+    return [(0.7 * math.exp(-i / (RATE * 0.01)) * (rnd.random() * 2 - 1) + 0.4 * math.exp(-i / (RATE * 0.03)) * math.sin(2 * math.pi * 320 * i / RATE)) for i in range(n)]
+
+
+def fit():
+    # A ratchet: eight quick ticks.
+    n = int(RATE * 0.5)
+    rnd = random.Random(5)
+    out = []
+    for i in range(n):
+        t = i % (n // 8)
+        out.append(0.6 * math.exp(-t / (RATE * 0.004)) * (rnd.random() * 2 - 1))
+    return out
+
+
+def good_snap():
+    n = int(RATE * 0.45)
+    out = []
+    for i in range(n):
+        f = 660 if i < n // 3 else 880 if i < 2 * n // 3 else 1320
+        out.append(0.45 * math.sin(2 * math.pi * f * i / RATE) * envelope(i, n, 100, n // 3))
+    return out
+
+
+def bad_snap():
+    n = int(RATE * 0.4)
+    out, phase = [], 0.0
+    for i in range(n):
+        f = 260 - 140 * i / n
+        phase += 2 * math.pi * f / RATE
+        out.append(0.45 * (1 if math.sin(phase) > 0 else -1) * 0.5 * envelope(i, n, 100, n // 2))
+    return out
+
+
+def speak(text, voice, path, tmp):
+    raw = os.path.join(tmp, "raw.wav")
+    subprocess.run(["espeak-ng", "-v", voice, "-s", "140", "-p", "60", "-w", raw, text], check=True)
+    level = os.path.join(tmp, "level.wav")
+    subprocess.run(["sox", raw, "-r", str(RATE), "-c", "1", "-b", "16", level, "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse", "norm", "-1"], check=True)
+    subprocess.run(["oggenc", "-Q", "-q", "3", "--serial", "1", "-o", path, level], check=True)
+
+
+def main():
+    cars = os.path.join(HERE, "cars")
+    os.makedirs(cars, exist_ok=True)
+    for name, (pulses, rough) in ENGINES.items():
+        write_wav(os.path.join("cars", name + "_loop.wav"), engine_loop(pulses, rough), RATE)
+        write_wav(os.path.join("cars", name + "_start.wav"), engine_start(pulses, rough), RATE)
+    write_wav(os.path.join("cars", "part_snap.wav"), snap(), RATE)
+    write_wav(os.path.join("cars", "part_fit.wav"), fit(), RATE)
+    write_wav(os.path.join("cars", "part_good.wav"), good_snap(), RATE)
+    write_wav(os.path.join("cars", "part_bad.wav"), bad_snap(), RATE)
+    missing = [t for t in ("espeak-ng", "sox", "oggenc") if shutil.which(t) is None]
+    if missing:
+        raise SystemExit("car_sounds: needs " + ", ".join(missing) + " (bash tools/setup.sh --tools installs them)")
+    with tempfile.TemporaryDirectory() as tmp:
+        for lang, voice, col in (("en", "en-gb", 1), ("ru", "ru", 2)):
+            folder = os.path.join(HERE, "voice", lang)
+            os.makedirs(folder, exist_ok=True)
+            for line in PART_LINES + PACK_LINES:
+                speak(line[col], voice, os.path.join(folder, line[0] + ".ogg"), tmp)
+
+
+if __name__ == "__main__":
+    main()
