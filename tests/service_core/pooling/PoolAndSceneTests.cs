@@ -100,6 +100,37 @@ public class PoolAndSceneTests
         Assert.Equal(0, parent.Transform.ChildCount);
     }
 
+    public static TheoryData<string, string, string> BadPreloads => new()
+    {
+        // preload entry → the field named, and what is wrong with it
+        { """{ "template": "@templates/Nope", "amount": 3 }""", "template", "missing template '@templates/Nope'" },
+        { """{ "template": "@templates/Thing", "amout": 3 }""", "amout", "unknown field 'amout'" },
+        { """{ "template": "@templates/Thing", "amount": "many" }""", "amount", "expected" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPreloads))]
+    public void A_bad_preload_entry_is_one_problem_naming_file_object_and_field_and_play_goes_on(string entry, string field, string message)
+    {
+        using var t = CoreFixture.Make();
+        t.Write("scenes/Spawny.scene.json", $$"""
+            { "objects": [ { "name": "Road", "children": [ { "name": "Preloader", "components": [
+              { "type": "Korvax.Pooling.Components.ObjectPreloader", "templates": [ {{entry}}, { "template": "@templates/Thing", "amount": 2 } ] } ] } ] } ] }
+            """);
+        var op = t.Engine.Scenes.LoadScene("Spawny");
+        t.Step(2);
+
+        var problem = Assert.Single(op.Report!.Problems);
+        Assert.Equal(("scenes/Spawny.scene.json", "/Road/Preloader"), (problem.File, problem.ObjectPath));
+        // The entry's index may or may not be named; the list and the member are.
+        Assert.Matches($@"^templates(\[0\])?\.{field}$", problem.Field);
+        Assert.Contains(message, problem.Message);
+        Assert.Equal(0, t.Engine.ExceptionCount);
+        // The good entry still prepared its copies.
+        var thing = t.Engine.Content.LoadTemplate("templates/Thing")!;
+        Assert.True(SceneObjectFactory.Instance!.poolsDictionary[thing].stack.Count >= 2);
+    }
+
     [Fact]
     public void A_pool_with_a_factory_makes_what_cannot_be_copied_and_reuses_it()
     {
