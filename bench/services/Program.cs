@@ -35,7 +35,7 @@ Console.WriteLine($"event raise, 2 arguments, 100 listeners: {eventNs:F0} ns, {b
 // Pool: take and return 1,000 copies.
 var factory = SceneObjectFactory.Instance!;
 var template = engine.Content.LoadTemplate("templates/Chunk")!;
-var taken = new SceneObject[1000];
+var taken = new SceneObject?[1000];
 void Cycle()
 {
     for (var i = 0; i < taken.Length; i++) taken[i] = factory.Instantiate(template, true);

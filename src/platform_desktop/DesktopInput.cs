@@ -12,15 +12,27 @@ namespace Korvax.Platform.Desktop;
 /// </summary>
 internal static class DesktopInput
 {
-    private static readonly (KeyboardKey native, Key key)[] Keys =
-    [
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
-        (KeyboardKey.E, Key.E), (KeyboardKey.Q, Key.Q), (KeyboardKey.X, Key.X),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.LeftShift, Key.LeftShift),
-    ];
+    private static readonly (KeyboardKey native, Key key)[] Keys = BuildKeys();
+
+    private static (KeyboardKey native, Key key)[] BuildKeys()
+    {
+        var keys = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.LeftShift, Key.LeftShift),
+        };
+        // Letters and function keys are named alike in both enums; the window's codes run in order.
+        for (var c = 'A'; c <= 'Z'; c++) keys.Add((KeyboardKey.A + (c - 'A'), Enum.Parse<Key>(c.ToString())));
+        for (var d = 0; d <= 9; d++)
+        {
+            var digit = Enum.Parse<Key>("Digit" + d);
+            keys.Add((KeyboardKey.Zero + d, digit));
+            keys.Add((KeyboardKey.Kp0 + d, digit));
+        }
+        for (var f = 1; f <= 12; f++) keys.Add((KeyboardKey.F1 + (f - 1), Enum.Parse<Key>("F" + f)));
+        return keys.ToArray();
+    }
 
     /// <summary>The game key for a window key code, or <see cref="Key.None"/>.</summary>
     public static Key Map(int native)

@@ -49,7 +49,32 @@ public class DesktopHostTests
     [InlineData(KeyboardKey.KpEnter, Key.Enter)]
     [InlineData(KeyboardKey.A, Key.A)]
     [InlineData(KeyboardKey.F11, Key.F11)]
-    [InlineData(KeyboardKey.Z, Key.None)]
+    [InlineData(KeyboardKey.Z, Key.Z)]
+    [InlineData(KeyboardKey.M, Key.M)]
+    [InlineData(KeyboardKey.Zero, Key.Digit0)]
+    [InlineData(KeyboardKey.Nine, Key.Digit9)]
+    [InlineData(KeyboardKey.Kp5, Key.Digit5)]
+    [InlineData(KeyboardKey.F1, Key.F1)]
+    [InlineData(KeyboardKey.F12, Key.F12)]
+    [InlineData(KeyboardKey.CapsLock, Key.None)]
+    [InlineData((KeyboardKey)(-1), Key.None)]
     public void Window_keys_map_to_game_keys(KeyboardKey native, Key expected) =>
         Assert.Equal(expected, DesktopInput.Map((int)native));
+
+    public static TheoryData<string, KeyboardKey> EveryLetterDigitAndFunctionKey()
+    {
+        var data = new TheoryData<string, KeyboardKey>();
+        for (var c = 'A'; c <= 'Z'; c++) data.Add(c.ToString(), KeyboardKey.A + (c - 'A'));
+        for (var d = 0; d <= 9; d++) data.Add("Digit" + d, KeyboardKey.Zero + d);
+        for (var f = 1; f <= 12; f++) data.Add("F" + f, KeyboardKey.F1 + (f - 1));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLetterDigitAndFunctionKey))]
+    public void Every_letter_digit_and_function_key_is_a_game_key(string name, KeyboardKey native)
+    {
+        Assert.True(Enum.TryParse<Key>(name, out var key), $"no game key {name}");
+        Assert.Equal(key, DesktopInput.Map((int)native));
+    }
 }

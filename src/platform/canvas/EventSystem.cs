@@ -6,7 +6,8 @@ namespace Korvax.Platform.Canvas;
 
 /// <summary>
 /// Routes the one pointer of <see cref="Engine.Input"/> before the per-frame moments: finds what is
-/// under it (widgets of all canvases front to back, then world targets through the main camera)
+/// under it (widgets of all canvases front to back, then world targets through the main camera, in
+/// drawing order: sorting layer, order in layer, depth)
 /// and calls the pointer handlers of the nearest object up from the hit that has them: down, up,
 /// click, enter, exit, begin drag, drag, end drag. Tab and Enter move between and press the
 /// canvases' buttons; the arrows and Escape are left to the games.
@@ -63,7 +64,12 @@ public sealed class EventSystem : EngineSystem
         s?.SetSelectedState(true);
     }
 
-    protected internal override void OnAttached() => Engine.GetSystem<CanvasSystem>();
+    // Made with this system: hooks must not add systems while the engine walks them.
+    protected internal override void OnAttached()
+    {
+        Engine.GetSystem<CanvasSystem>();
+        Engine.GetSystem<RenderSystem>();
+    }
 
     protected internal override void PreUpdate()
     {
@@ -131,37 +137,70 @@ public sealed class EventSystem : EngineSystem
         var cam = Engine.FindSystem<CameraRegistry>()?.Main;
         if (cam is null || !cam.PixelRect.Contains(screen)) return false;
         var p = new Vector2(world.X, world.Y);
-        SceneObject? best = null;
-        var bestOrder = int.MinValue;
-        var bestDepth = float.MaxValue;
+        var render = Engine.FindSystem<RenderSystem>()!;
+        WorldCandidate best = default;
         for (var i = 0; i < worldTargets.Count; i++)
         {
             var t = worldTargets[i];
             if (t is Component { IsActiveAndEnabled: false }) continue;
-            bool ok;
-            float d;
-            int o;
-            try { ok = t.HitTest(p, out d, out o); }
-            catch (Exception e) { Engine.Log.Error($"World pointer target failed: {e.Message}"); continue; }
-            if (ok && Better(o, d, bestOrder, bestDepth)) { best = t.HitObject; bestOrder = o; bestDepth = d; }
+            try
+            {
+                if (t.HitTest(p, out var d, out var o)) Consider(render, ref best, t.HitObject, t.SortingLayerName, o, d);
+            }
+            catch (Exception e) { Engine.Log.Error($"World pointer target failed: {e.Message}"); }
         }
         for (var i = 0; i < worldRaycasters.Count; i++)
         {
-            bool ok;
-            SceneObject? obj;
-            float d;
-            int o;
-            try { ok = worldRaycasters[i].Raycast(p, out obj, out d, out o); }
+            raycasterHits.Clear();
+            try { worldRaycasters[i].RaycastAll(p, raycasterHits); }
             catch (Exception e) { Engine.Log.Error($"World raycaster failed: {e.Message}"); continue; }
-            if (ok && obj is not null && Better(o, d, bestOrder, bestDepth)) { best = obj; bestOrder = o; bestDepth = d; }
+            foreach (var h in raycasterHits) Consider(render, ref best, h.Object, "Default", h.SortOrder, h.Depth);
         }
-        if (best is null || best.IsDestroyed) return false;
-        hit = new RaycastResult(best, null, null, new Vector3(p, bestDepth), screen, bestDepth, bestOrder, true);
+        raycasterHits.Clear();
+        if (best.Object is null) return false;
+        hit = new RaycastResult(best.Object, null, null, new Vector3(p, best.Depth), screen, best.Depth, best.Order, true);
         return true;
     }
 
-    private static bool Better(int order, float depth, int bestOrder, float bestDepth) =>
-        order > bestOrder || (order == bestOrder && depth < bestDepth);
+    private readonly List<WorldRaycastHit> raycasterHits = new();
+
+    /// <summary>A world hit with its place in the drawing order: its renderer's, or its own layer, order and depth.</summary>
+    private struct WorldCandidate
+    {
+        public SceneObject? Object;
+        public Renderer? Renderer;
+        public int Layer;
+        public int Order;
+        public float Depth;
+    }
+
+    private static void Consider(RenderSystem render, ref WorldCandidate best, SceneObject? obj, string? layerName, int order, float depth)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        var c = new WorldCandidate { Object = obj, Order = order, Depth = depth };
+        var r = obj.GetComponent<Renderer>();
+        if (r is { IsActiveAndEnabled: true })
+        {
+            c.Renderer = r;
+            render.GetOuterSortKey(r, out c.Layer, out c.Order, out c.Depth);
+        }
+        else c.Layer = render.SortingLayerIndex(string.IsNullOrEmpty(layerName) ? "Default" : layerName);
+        if (best.Object is null || InFront(render, c, best)) best = c;
+    }
+
+    // The pointer takes what is drawn in front: sorting layer, then order in the layer, then depth.
+    private static bool InFront(RenderSystem render, in WorldCandidate a, in WorldCandidate b)
+    {
+        if (a.Renderer is not null && b.Renderer is not null)
+        {
+            var drawn = render.CompareDrawOrder(a.Renderer, b.Renderer);
+            if (drawn != 0) return drawn > 0;
+            return a.Depth < b.Depth;
+        }
+        if (a.Layer != b.Layer) return a.Layer > b.Layer;
+        if (a.Order != b.Order) return a.Order > b.Order;
+        return a.Depth < b.Depth;
+    }
 
     private void UpdateHover(SceneObject? hit)
     {

@@ -12,6 +12,13 @@ public interface IWorldPointerTarget
     /// <summary>The object that was hit; handlers are looked for from here upwards.</summary>
     SceneObject HitObject { get; }
 
-    /// <summary>Whether a world point hits; higher <paramref name="sortOrder"/> wins, then the nearer (smaller) depth.</summary>
+    /// <summary>
+    /// Whether a world point hits. Hits are taken in drawing order: where the hit object has a
+    /// renderer, where that renderer is drawn; else by <see cref="SortingLayerName"/>, then the
+    /// higher <paramref name="sortOrder"/>, then the nearer (smaller) depth.
+    /// </summary>
     bool HitTest(Vector2 worldPoint, out float depth, out int sortOrder);
+
+    /// <summary>The sorting layer of a hit whose object has no renderer.</summary>
+    string SortingLayerName => "Default";
 }

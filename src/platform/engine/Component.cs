@@ -18,6 +18,9 @@ namespace Korvax.Platform;
 /// <item><see cref="OnDisable"/>: when disabled, when its object goes inactive, and before destruction.</item>
 /// <item><see cref="OnDestroy"/>: once, when destroyed (at the end of the frame of the request), if it was created.</item>
 /// </list>
+/// A tree that becomes active (a copy of a template, a loaded scene with all its roots, an object
+/// switched on) is marked active as a whole first; then each object's components get their creation
+/// and enable moments, parents before children, so a creation moment finds every part below it.
 /// The frame itself is laid out in <see cref="Engine.Tick"/>.
 /// </summary>
 public abstract class Component : EngineObject

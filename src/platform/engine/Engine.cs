@@ -266,6 +266,8 @@ public sealed class Engine : IDisposable
     /// Copies an object tree (or the tree of a component's object, returning the copy's matching
     /// component; or a data asset). Every reference inside the tree points into the copy. The copy
     /// goes under <paramref name="parent"/>, or at the root of the active scene, and its moments run at once.
+    /// With <paramref name="worldPositionStays"/> (and always at the scene root) the copy stands where
+    /// the original stands in the world; a template's own values count as world values.
     /// </summary>
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : class
     {
@@ -275,13 +277,15 @@ public sealed class Engine : IDisposable
             case SceneObject o:
             {
                 var copy = ObjectCloner.CloneTree(o, out _);
-                Place(copy, parent, worldPositionStays, o);
+                if (worldPositionStays || parent is null) TakeWorldPlacement(copy, o);
+                Place(copy, parent, worldPositionStays);
                 return (copy as T)!;
             }
             case Component c:
             {
                 var copy = ObjectCloner.CloneTree(c.Object, out var map);
-                Place(copy, parent, worldPositionStays, c.Object);
+                if (worldPositionStays || parent is null) TakeWorldPlacement(copy, c.Object);
+                Place(copy, parent, worldPositionStays);
                 return (map[c] as T)!;
             }
             case DataAsset a:
@@ -291,42 +295,40 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Copies a tree at a world position and rotation.</summary>
+    /// <summary>Copies a tree at a world position and rotation (with the original's world scale).</summary>
     public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
         MakeCurrent();
         var copy = ObjectCloner.CloneTree(original, out _);
+        TakeWorldPlacement(copy, original);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalRotation = rotation;
-        Place(copy, parent, true, original);
+        Place(copy, parent, true);
         return copy;
     }
 
-    private void Place(SceneObject copy, Transform? parent, bool worldPositionStays, SceneObject original)
+    // The copy starts outside any parent, its local values standing for the placement wanted: world
+    // values when it keeps world placement or goes to the scene root, else local ones.
+    private void Place(SceneObject copy, Transform? parent, bool worldPositionStays)
     {
         if (parent is not null && !parent.Object.IsDestroyed)
         {
-            // A template has no world placement of its own: its local values are its world values.
-            copy.Transform.SetParent(parent, worldPositionStays && !original.IsTemplate);
-            if (worldPositionStays && original.IsTemplate)
-            {
-                copy.Transform.Position = original.Transform.LocalPosition;
-            }
-            if (parent.Object.IsTemplate) return;
+            copy.Transform.SetParent(parent, worldPositionStays);
+            return;
         }
-        else
-        {
-            if (!original.IsTemplate && original.Transform.Parent is not null)
-            {
-                copy.Transform.LocalPosition = original.Transform.Position;
-                copy.Transform.LocalRotation = original.Transform.WorldRotation;
-                copy.Transform.LocalScale = original.Transform.LossyScale;
-            }
-            var scene = Scenes.ActiveScene;
-            scene.AddRoot(copy);
-            copy.SetSceneRecursive(scene);
-            copy.RefreshActive();
-        }
+        var scene = Scenes.ActiveScene;
+        scene.AddRoot(copy);
+        copy.SetSceneRecursive(scene);
+        copy.RefreshActive();
+    }
+
+    /// <summary>A live original's world placement on the copy; a template stands nowhere, so its own values already are.</summary>
+    private static void TakeWorldPlacement(SceneObject copy, SceneObject original)
+    {
+        if (original.IsTemplate || original.Transform.Parent is null) return;
+        copy.Transform.LocalPosition = original.Transform.Position;
+        copy.Transform.LocalRotation = original.Transform.WorldRotation;
+        copy.Transform.LocalScale = original.Transform.LossyScale;
     }
 
     /// <summary>Every live component of type T in loaded scenes (and survivors), and every loaded data asset of type T.</summary>

@@ -23,7 +23,7 @@ public abstract class EngineObject
     /// <summary>True once destroyed; from then on the object reads as none.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
+    public static bool IsAlive([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {

@@ -185,7 +185,9 @@ public sealed class SceneManager
             scene.AddRoot(r);
             r.SetSceneRecursive(scene);
         }
-        foreach (var r in roots) r.RefreshActive();
+        // Every root is marked before any moment runs, so creation moments see the whole scene.
+        foreach (var r in roots) r.MarkActive();
+        foreach (var r in roots) r.RunPendingActivation();
         op.Scene = scene;
         op.Succeeded = true;
         SceneLoaded?.Invoke(scene, op.Mode);

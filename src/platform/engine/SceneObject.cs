@@ -12,6 +12,8 @@ public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    // Marked active, creation and enable moments not yet run (see MarkActive).
+    private bool pendingActivation;
 
     /// <summary>Makes an object at the root of the current engine's active scene.</summary>
     public SceneObject(string name = "Object") : this(Platform.Engine.Current, name, Platform.Engine.Current.Scenes.ActiveScene)
@@ -215,25 +217,61 @@ public sealed class SceneObject : EngineObject
     /// <summary>Re-derives <see cref="ActiveInHierarchy"/> for this subtree and runs the moments that follow.</summary>
     internal void RefreshActive()
     {
-        if (IsDestroyed) return;
+        if (!MarkActive()) return;
+        RunPendingActivation();
+    }
+
+    /// <summary>
+    /// First half of an activation: marks every object of the subtree that becomes active before any
+    /// moment runs, so a creation moment finds the whole tree below it (and, for a scene load, every
+    /// root of the scene). Deactivation runs its moments here, children first. True when something
+    /// now waits for <see cref="RunPendingActivation"/>.
+    /// </summary>
+    internal bool MarkActive()
+    {
+        if (IsDestroyed) return false;
         var parentActive = Transform.Parent is null ? Scene is not null : Transform.Parent.Object.ActiveInHierarchy;
         var now = activeSelf && parentActive && Scene is not null;
-        if (now == ActiveInHierarchy)
+        if (!now)
         {
-            if (now) foreach (var child in Transform.Children) child.Object.RefreshActive();
-            return;
-        }
-        ActiveInHierarchy = now;
-        if (now)
-        {
-            foreach (var c in components.ToArray()) Engine.Lifecycle.Activate(c);
-            foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActive();
-        }
-        else
-        {
-            foreach (var child in Transform.Children.ToArray()) child.Object.RefreshActive();
+            if (!ActiveInHierarchy) return false;
+            ActiveInHierarchy = false;
+            pendingActivation = false;
+            foreach (var child in Transform.Children.ToArray()) child.Object.MarkActive();
             foreach (var c in components.ToArray()) Engine.Lifecycle.Deactivate(c);
+            return false;
         }
+        if (!ActiveInHierarchy)
+        {
+            ActiveInHierarchy = true;
+            pendingActivation = true;
+        }
+        // Children are walked even when this object stays active: a reparented subtree may differ.
+        var pending = pendingActivation;
+        for (var i = 0; i < Transform.ChildCount; i++) pending |= Transform.GetChild(i).Object.MarkActive();
+        return pending;
+    }
+
+    /// <summary>
+    /// Second half: creation and enable moments top-down, each object's components before its
+    /// children. A moment may hide, move or destroy what comes later; those are skipped or run
+    /// where they land, and nothing runs twice.
+    /// </summary>
+    internal void RunPendingActivation()
+    {
+        if (IsDestroyed) return;
+        if (pendingActivation)
+        {
+            pendingActivation = false;
+            foreach (var c in components.ToArray())
+            {
+                if (!ActiveInHierarchy) break;
+                Engine.Lifecycle.Activate(c);
+            }
+        }
+        if (!ActiveInHierarchy || Transform.ChildCount == 0) return;
+        foreach (var child in Transform.Children.ToArray())
+            if (ReferenceEquals(child.Parent, Transform)) child.Object.RunPendingActivation();
     }
 
     /// <summary>Sets the flag without running moments: used while a content tree is still being built.</summary>

@@ -15,6 +15,8 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool dirty = true;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseDirty = true;
 
     internal Transform(SceneObject owner)
     {
@@ -89,7 +91,19 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorld"/>, built level by level. An axis scaled to (nearly)
+    /// zero has no inverse: it counts as if scaled 1, so points below a sprite flattened in depth
+    /// (z scale 0) still land right in x and y, and nothing ever reads NaN or infinity.
+    /// </summary>
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (inverseDirty) RecomputeInverse();
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -245,8 +259,10 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (dirty) return;
+        // Either cache may have been rebuilt alone, so stop only when both are stale.
+        if (dirty && inverseDirty) return;
         dirty = true;
+        inverseDirty = true;
         foreach (var c in children) c.MarkDirty();
     }
 
@@ -257,6 +273,17 @@ public sealed class Transform
         localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
         dirty = false;
     }
+
+    private void RecomputeInverse()
+    {
+        var inverseScale = new Vector3(SafeInverse(localScale.X), SafeInverse(localScale.Y), SafeInverse(localScale.Z));
+        var local = Matrix4x4.CreateTranslation(-localPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(localRotation)) *
+                    Matrix4x4.CreateScale(inverseScale);
+        worldToLocal = Parent is null ? local : Parent.WorldToLocal * local;
+        inverseDirty = false;
+    }
+
+    private static float SafeInverse(float scale) => MathF.Abs(scale) < MathX.Epsilon ? 1f : 1f / scale;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Korvax.Platform.Input;
 
+/// <summary>
+/// The keys the game can read: every letter, digit (top row and keypad alike) and function key,
+/// the arrows and a few others. New keys go at the end, so numbers written in content keep their key.
+/// </summary>
 public enum Key
 {
     None,
@@ -23,6 +27,9 @@ public enum Key
     Backspace,
     F11,
     LeftShift,
+    B, C, F, G, H, I, J, K, L, M, N, O, P, R, T, U, V, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F12,
 }
 
 /// <summary>

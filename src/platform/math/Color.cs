@@ -26,6 +26,58 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color operator *(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
 
+    /// <summary>
+    /// A colour from hue, saturation and value, each 0..1 (hue wraps around, so 1.25 is 0.25; the
+    /// others are clamped; NaN counts as 0).
+    /// </summary>
+    public static Color FromHsv(float hue, float saturation, float value, float alpha = 1f)
+    {
+        var h = float.IsFinite(hue) ? MathX.Repeat(hue, 1f) : 0f;
+        var s = MathX.Clamp01(float.IsNaN(saturation) ? 0f : saturation);
+        var v = MathX.Clamp01(float.IsNaN(value) ? 0f : value);
+        var sector = h * 6f;
+        var i = (int)MathF.Floor(sector) % 6;
+        var f = sector - MathF.Floor(sector);
+        var p = v * (1f - s);
+        var q = v * (1f - s * f);
+        var t = v * (1f - s * (1f - f));
+        var (r, g, b) = i switch
+        {
+            0 => (v, t, p),
+            1 => (q, v, p),
+            2 => (p, v, t),
+            3 => (p, q, v),
+            4 => (t, p, v),
+            _ => (v, p, q),
+        };
+        return new Color(r, g, b, alpha);
+    }
+
+    /// <summary>Hue, saturation and value, each 0..1; a grey has hue 0 and saturation 0.</summary>
+    public void ToHsv(out float hue, out float saturation, out float value)
+    {
+        var r = Channel(R);
+        var g = Channel(G);
+        var b = Channel(B);
+        var max = MathF.Max(r, MathF.Max(g, b));
+        var delta = max - MathF.Min(r, MathF.Min(g, b));
+        value = max;
+        saturation = max > 0f ? delta / max : 0f;
+        if (delta <= 0f)
+        {
+            hue = 0f;
+            return;
+        }
+        float h;
+        if (max == r) h = (g - b) / delta;
+        else if (max == g) h = 2f + (b - r) / delta;
+        else h = 4f + (r - g) / delta;
+        hue = MathX.Repeat(h / 6f, 1f);
+        if (hue >= 1f) hue = 0f;
+    }
+
+    private static float Channel(float c) => MathX.Clamp01(float.IsNaN(c) ? 0f : c);
+
     /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>
     public static bool TryParseHex(string text, out Color color)
     {

@@ -34,4 +34,14 @@ internal sealed class ColliderPointerRaycaster(PhysicsWorld world) : IWorldRayca
         hits.Clear();
         return hitObject is not null;
     }
+
+    // Every collider under the point, so the event system can weigh them against other world
+    // targets by sorting layer as well as order.
+    public void RaycastAll(Vector2 worldPoint, List<WorldRaycastHit> into)
+    {
+        world.OverlapPointAll(worldPoint, hits, null, true);
+        foreach (var c in hits)
+            into.Add(new WorldRaycastHit(c.Object, c.Transform.Position.Z, c.Object.GetComponent<Renderer>()?.sortingOrder ?? 0));
+        hits.Clear();
+    }
 }

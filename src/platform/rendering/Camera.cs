@@ -113,6 +113,21 @@ public sealed class Camera : Component
         return Transform.TransformPoint(local);
     }
 
+    /// <summary>
+    /// The ray through a viewport point along the camera's forward axis. It starts on the near clip
+    /// plane, so everything the camera draws lies ahead of it; distances count from there.
+    /// </summary>
+    public Ray ViewportPointToRay(Vector3 viewportPoint)
+    {
+        var near = float.IsFinite(nearClip) ? nearClip : 0f;
+        var onCamera = ViewportToWorldPoint(new Vector3(viewportPoint.X, viewportPoint.Y, 0f));
+        var forward = Transform.Forward;
+        return new Ray(onCamera + forward * near, forward);
+    }
+
+    /// <summary>The ray through a screen point (pixels, origin bottom-left); see <see cref="ViewportPointToRay"/>.</summary>
+    public Ray ScreenPointToRay(Vector3 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
+
     /// <summary>World to screen pixels (origin bottom-left).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

@@ -254,17 +254,20 @@ public sealed class RenderSystem : EngineSystem
         return new SortKey(owner, SortingLayerIndex(layerName), sortingOrder, depth, p.Z, id);
     }
 
-    private int Compare(int a, int b)
+    private int Compare(int a, int b) =>
+        CompareChains(keys.AsSpan(entryStart[a], entryLength[a]), keys.AsSpan(entryStart[b], entryLength[b]));
+
+    // Each chain is a renderer's sorting groups, outermost first, then the renderer itself.
+    private static int CompareChains(ReadOnlySpan<SortKey> a, ReadOnlySpan<SortKey> b)
     {
-        int sa = entryStart[a], sb = entryStart[b], la = entryLength[a], lb = entryLength[b];
         for (var i = 0; ; i++)
         {
             // Past the end of a chain is the renderer itself, which never equals a group.
-            ref var ka = ref keys[sa + Math.Min(i, la - 1)];
-            ref var kb = ref keys[sb + Math.Min(i, lb - 1)];
+            ref readonly var ka = ref a[Math.Min(i, a.Length - 1)];
+            ref readonly var kb = ref b[Math.Min(i, b.Length - 1)];
             if (ReferenceEquals(ka.Owner, kb.Owner))
             {
-                if (i >= la - 1 && i >= lb - 1) return 0;
+                if (i >= a.Length - 1 && i >= b.Length - 1) return 0;
                 continue;
             }
             if (ka.Layer != kb.Layer) return ka.Layer.CompareTo(kb.Layer);
@@ -274,6 +277,50 @@ public sealed class RenderSystem : EngineSystem
             if (ka.Z != kb.Z) return kb.Z.CompareTo(ka.Z);
             return ka.Id.CompareTo(kb.Id);
         }
+    }
+
+    private SortKey[] pointerKeysA = new SortKey[8];
+    private SortKey[] pointerKeysB = new SortKey[8];
+
+    /// <summary>
+    /// Where two renderers fall in a camera pass's drawing order, sorting groups included: positive
+    /// when <paramref name="a"/> is drawn after (over) <paramref name="b"/>. The event system gives
+    /// the pointer to what is drawn in front with this.
+    /// </summary>
+    public int CompareDrawOrder(Renderer a, Renderer b)
+    {
+        var la = FillChain(a, ref pointerKeysA);
+        var lb = FillChain(b, ref pointerKeysB);
+        var result = CompareChains(pointerKeysA.AsSpan(0, la), pointerKeysB.AsSpan(0, lb));
+        // The keys hold their owners; nothing is kept alive by a comparison.
+        Array.Clear(pointerKeysA, 0, la);
+        Array.Clear(pointerKeysB, 0, lb);
+        return result;
+    }
+
+    /// <summary>
+    /// The sorting layer index, order and depth by which a renderer takes its place among things
+    /// outside it: those of its outermost sorting group, else its own.
+    /// </summary>
+    public void GetOuterSortKey(Renderer r, out int layerIndex, out int sortingOrder, out float depth)
+    {
+        var chain = GroupChain(r);
+        var key = chain.Length > 0
+            ? KeyOf(chain[0], chain[0].sortingLayerName, chain[0].sortingOrder, chain[0].Transform)
+            : KeyOf(r, r.sortingLayerName, r.sortingOrder, r.Transform);
+        layerIndex = key.Layer;
+        sortingOrder = key.Order;
+        depth = key.Depth;
+    }
+
+    private int FillChain(Renderer r, ref SortKey[] into)
+    {
+        var chain = GroupChain(r);
+        if (into.Length < chain.Length + 1) into = new SortKey[chain.Length + 1];
+        var k = 0;
+        foreach (var g in chain) into[k++] = KeyOf(g, g.sortingLayerName, g.sortingOrder, g.Transform);
+        into[k++] = KeyOf(r, r.sortingLayerName, r.sortingOrder, r.Transform);
+        return k;
     }
 
     // A stable bottom-up merge sort over buffers kept between frames: no allocation per frame.

@@ -44,9 +44,21 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
 
     private static Dictionary<SceneObject, T> NewMap<T>() => new(ReferenceEqualityComparer.Instance);
 
-    public SceneObject Instantiate(SceneObject template, bool bForcePooling = false, Transform? parent = null)
+    /// <summary>
+    /// A copy of <paramref name="template"/> under <paramref name="parent"/>: from its pool when it
+    /// has one (or <paramref name="bForcePooling"/> makes one), else a plain copy. No template, or a
+    /// destroyed one, is one error line and none is returned.
+    /// </summary>
+    public SceneObject? Instantiate(SceneObject? template, bool bForcePooling = false, Transform? parent = null)
     {
         var engine = CurrentEngine;
+        if (!EngineObject.IsAlive(template))
+        {
+            var where = parent is null ? "the scene root" : $"'{parent.GetPath()}'";
+            var what = template is null ? "no template" : $"the destroyed template '{template.Name}'";
+            LogError($"Instantiate was given {what} for {where}; nothing made");
+            return null;
+        }
         SceneObject? copy = null;
         if (poolsDictionary.TryGetValue(template, out var pool))
         {
@@ -59,7 +71,11 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
             poolsDictionary[template] = pool;
             copy = GetNext(template, pool);
         }
-        if (copy is null) return engine.Instantiate(template, parent);
+        if (copy is null)
+        {
+            if (pool is not null) return null;
+            return engine.Instantiate(template, parent);
+        }
 
         activePoolObjects.Add(copy);
         handedOut.Add(copy);
@@ -69,10 +85,10 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
         return copy;
     }
 
-    public static SceneObject GetNext(SceneObject template, ObjectPool<SceneObject> pool)
+    public static SceneObject? GetNext(SceneObject template, ObjectPool<SceneObject> pool)
     {
         var madeNow = !pool.GetNext(out var next);
-        if (madeNow) Instance?.instancePoolDictionary.TryAdd(next, pool);
+        if (madeNow && next is not null) Instance?.instancePoolDictionary.TryAdd(next, pool);
         return next;
     }
 
@@ -96,15 +112,22 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
             return;
         }
         activePoolObjects.Remove(instance);
-        pool.ReturnToPool(instance);
-        if (!transformDictionary.TryGetValue(pool.Template, out var holder) || !EngineObject.IsAlive(holder.Object))
+        if (pool.Template is not { } template)
         {
-            var h = new SceneObject(pool.Template.Name + "_POOL");
+            // Only a pool made elsewhere with a factory has no template to park its copies by.
+            Forget(instance);
+            CurrentEngine.Destroy(instance);
+            return;
+        }
+        pool.ReturnToPool(instance);
+        if (!transformDictionary.TryGetValue(template, out var holder) || !EngineObject.IsAlive(holder.Object))
+        {
+            var h = new SceneObject(template.Name + "_POOL");
             h.KeepAcrossScenes();
             h.Transform.SetParent(Transform, false);
             h.SetActive(false);
             holder = h.Transform;
-            transformDictionary[pool.Template] = holder;
+            transformDictionary[template] = holder;
         }
         instance.Transform.SetParent(holder, false);
     }

@@ -16,7 +16,12 @@ public class TemplatePreload
         var factory = SceneObjectFactory.Instance;
         if (factory is null || template is null || amount <= 0) return;
         var taken = new List<SceneObject>(amount);
-        for (var i = 0; i < amount; i++) taken.Add(factory.Instantiate(template, true));
+        for (var i = 0; i < amount; i++)
+        {
+            var copy = factory.Instantiate(template, true);
+            if (copy is null) break;
+            taken.Add(copy);
+        }
         foreach (var o in taken) factory.Destroy(o);
     }
 }

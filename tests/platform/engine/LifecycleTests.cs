@@ -29,8 +29,30 @@ public sealed class ProbeX : Probe
     public ProbeX() { label = "x"; }
 }
 
+/// <summary>
+/// A probe that also journals, at its creation, how many probes it can see: in its own subtree, or
+/// in all loaded scenes with <see cref="wholeScene"/>. Cars and carousels collect their parts this way.
+/// </summary>
+public sealed class SeeingProbe : Probe
+{
+    public bool wholeScene;
+
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        var seen = wholeScene ? Engine.FindObjectsOfType<Probe>().Count : GetComponentsInChildren<Probe>().Count;
+        JournalSlot.Value?.Add($"{Object.Name.ToLowerInvariant()}.sees{seen}");
+    }
+}
+
 public class LifecycleTests
 {
+    private const string RootWithChild = """
+        { "name": "R", "components": [ { "type": "Korvax.Platform.Tests.SeeingProbe" } ], "children": [
+          { "name": "C", "components": [ { "type": "Korvax.Platform.Tests.SeeingProbe" } ], "children": [
+            { "name": "G", "components": [ { "type": "Korvax.Platform.Tests.Probe" } ] } ] } ] }
+        """;
+
     private static (TestEngine, List<string>) Setup()
     {
         var t = new TestEngine();
@@ -66,6 +88,17 @@ public class LifecycleTests
         { "add-to-live", "a.create a.enable | a.start a.fixed a.update x.create x.enable a.late | x.start a.fixed x.fixed a.update x.update a.late x.late" },
         // A disabled component on an active object is created (not enabled) and gets no per-frame moments.
         { "disabled-component", "d.create |  | d.enable | d.start d.fixed d.update d.late" },
+        // A copy of a template is active as a whole before its moments run top-down, so a creation
+        // moment finds the parts below it.
+        { "template-copy", "r.create r.sees3 r.enable c.create c.sees2 c.enable g.create g.enable | r.start c.start g.start r.fixed c.fixed g.fixed r.update c.update g.update r.late c.late g.late" },
+        // The same for a loaded scene.
+        { "scene-load", "| r.create r.sees3 r.enable c.create c.sees2 c.enable g.create g.enable b.create b.enable r.start c.start g.start b.start r.fixed c.fixed g.fixed b.fixed r.update c.update g.update b.update r.late c.late g.late b.late" },
+        // Across a scene's roots too: the first root already sees the second.
+        { "scene-load-whole", "| a.create a.sees2 a.enable b.create b.enable a.start b.start a.fixed b.fixed a.update b.update a.late b.late" },
+        // A creation moment that hides a child: the child gets no moments.
+        { "create-hides-child", "p.create p.enable" },
+        // A creation moment that moves a child out of the tree: the child is created once, at its new place.
+        { "create-moves-child-out", "p.create c.create c.enable p.enable" },
     };
 
     [Theory]
@@ -161,6 +194,54 @@ public class LifecycleTests
                 d.Enabled = true;
                 EndFrame(2);
                 t.Step(); EndFrame(3);
+                break;
+            }
+            case "template-copy":
+            {
+                t.Write("templates/Tree.json", RootWithChild);
+                var template = t.Engine.Content.LoadTemplate("templates/Tree")!;
+                t.Engine.Instantiate(template);
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                break;
+            }
+            case "scene-load":
+            {
+                var b = """{ "name": "B", "components": [ { "type": "Korvax.Platform.Tests.Probe" } ] }""";
+                t.Write("scenes/Tree.scene.json", $$"""{ "objects": [ {{RootWithChild}}, {{b}} ] }""");
+                t.Engine.Scenes.LoadScene("Tree");
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                break;
+            }
+            case "scene-load-whole":
+            {
+                t.Write("scenes/Pair.scene.json", """
+                    { "objects": [
+                      { "name": "A", "components": [ { "type": "Korvax.Platform.Tests.SeeingProbe", "wholeScene": true } ] },
+                      { "name": "B", "components": [ { "type": "Korvax.Platform.Tests.Probe" } ] } ] }
+                    """);
+                t.Engine.Scenes.LoadScene("Pair");
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                break;
+            }
+            case "create-hides-child":
+            case "create-moves-child-out":
+            {
+                var parent = new SceneObject("P");
+                parent.SetActive(false);
+                var child = new SceneObject("C");
+                child.Transform.SetParent(parent.Transform);
+                AddProbe(parent, "p", (p, m) =>
+                {
+                    if (m != "create") return;
+                    if (scenario == "create-hides-child") child.SetActive(false);
+                    else child.Transform.SetParent(null);
+                });
+                AddProbe(child, "c");
+                parent.SetActive(true);
+                EndFrame(0);
                 break;
             }
         }

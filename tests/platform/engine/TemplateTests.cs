@@ -69,18 +69,68 @@ public class TemplateTests
         Assert.Equal(0, child.GetComponent<Linker>()!.poked);
     }
 
+    public static TheoryData<string, bool, Vector3, float, Vector3> Placements => new()
+    {
+        // Keeping local values: the original's local position, turn and scale under the new parent.
+        { "root", false, new Vector3(1, 2, 0), 30f, new Vector3(3, 3, 1) },
+        { "nested", false, new Vector3(1, 0, 0), 0f, Vector3.One },
+        // Keeping world placement: where the original stands in the world, however deep it sits.
+        { "root", true, new Vector3(1, 2, 0), 30f, new Vector3(3, 3, 1) },
+        { "nested", true, new Vector3(10, 2, 0), 90f, new Vector3(2, 2, 1) },
+        // A template stands nowhere: its local values are its world values.
+        { "template", true, new Vector3(1, 2, 0), 30f, new Vector3(3, 3, 1) },
+        { "template", false, new Vector3(1, 2, 0), 30f, new Vector3(3, 3, 1) },
+        // Copied at a world position and turn: those, with the original's world scale.
+        { "template-at", true, new Vector3(7, 8, 0), 60f, new Vector3(3, 3, 1) },
+        { "nested-at", true, new Vector3(7, 8, 0), 60f, new Vector3(2, 2, 1) },
+    };
+
     [Theory]
-    [InlineData(false, 1f, 2f)]
-    [InlineData(true, -4f, -3f)]
-    public void A_copy_under_a_parent_keeps_local_or_world_placement(bool worldStays, float expectX, float expectY)
+    [MemberData(nameof(Placements))]
+    public void A_copy_under_a_parent_keeps_local_or_world_placement(string original, bool worldStays, Vector3 position, float turn, Vector3 scale)
     {
         using var t = new TestEngine();
-        var original = new SceneObject("Thing");
-        original.Transform.Position = new Vector3(1f, 2f, 0f);
+        SceneObject thing;
+        if (original.StartsWith("template", StringComparison.Ordinal))
+        {
+            t.Write("templates/Thing.json", """{ "name": "Thing", "position": [1, 2, 0], "rotation": 30, "scale": [3, 3, 1] }""");
+            thing = t.Engine.Content.LoadTemplate("templates/Thing")!;
+        }
+        else
+        {
+            thing = new SceneObject("Thing");
+            if (original.StartsWith("nested", StringComparison.Ordinal))
+            {
+                var holder = new SceneObject("Holder");
+                holder.Transform.Position = new Vector3(10, 0, 0);
+                holder.Transform.LocalRotation = Rotation.AboutZ(90);
+                holder.Transform.LocalScale = new Vector3(2, 2, 1);
+                thing.Transform.SetParent(holder.Transform, false);
+                thing.Transform.LocalPosition = new Vector3(1, 0, 0);
+            }
+            else
+            {
+                thing.Transform.LocalPosition = new Vector3(1, 2, 0);
+                thing.Transform.LocalRotation = Rotation.AboutZ(30);
+                thing.Transform.LocalScale = new Vector3(3, 3, 1);
+            }
+        }
         var parent = new SceneObject("Parent");
-        parent.Transform.Position = new Vector3(5f, 5f, 0f);
-        var copy = t.Engine.Instantiate(original, parent.Transform, worldStays);
-        Assert.Equal(new Vector3(expectX, expectY, 0f), copy.Transform.LocalPosition);
+        parent.Transform.Position = new Vector3(5, 5, 0);
+        parent.Transform.LocalRotation = Rotation.AboutZ(-45);
+        parent.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+
+        var copy = original.EndsWith("-at", StringComparison.Ordinal)
+            ? t.Engine.Instantiate(thing, new Vector3(7, 8, 0), Rotation.AboutZ(60), parent.Transform).Transform
+            : t.Engine.Instantiate(thing, parent.Transform, worldStays).Transform;
+
+        Assert.Same(parent.Transform, copy.Parent);
+        var (at, angle, size) = worldStays
+            ? (copy.Position, copy.EulerAngles.Z, copy.LossyScale)
+            : (copy.LocalPosition, copy.LocalEulerAngles.Z, copy.LocalScale);
+        Assert.True(Vector3.Distance(position, at) < 1e-4f, $"position {at}, expected {position}");
+        Assert.True(MathF.Abs(MathX.DeltaAngle(turn, angle)) < 1e-3f, $"turn {angle}, expected {turn}");
+        Assert.True(Vector3.Distance(scale, size) < 1e-4f, $"scale {size}, expected {scale}");
     }
 
     [Fact]

@@ -52,6 +52,44 @@ public class TransformTests
         Near(new Vector3(2, 2, 2), o.Transform.LossyScale);
     }
 
+    public static TheoryData<Vector3, float, Vector3, Vector3, Vector3> FlatCases => new()
+    {
+        // An ordinary placement inverts exactly.
+        { new Vector3(5, 0, 0), 0f, new Vector3(2, 2, 1), new Vector3(7, 2, 3), new Vector3(1, 1, 3) },
+        { new Vector3(5, 0, 0), 0f, new Vector3(-2, 2, 1), new Vector3(3, 2, 0), new Vector3(1, 1, 0) },
+        // Flattened in depth (z scale 0, as sprites often are): x and y are still exact, z counts as if scaled 1.
+        { new Vector3(5, 0, 0), 0f, new Vector3(2, 2, 0), new Vector3(7, 2, 3), new Vector3(1, 1, 3) },
+        { new Vector3(0, 0, 1), 90f, new Vector3(2, 2, 0), new Vector3(-2, 4, 1), new Vector3(2, 1, 0) },
+        // Squashed flat in x or y, or everywhere: the flat axis counts as if scaled 1, never NaN or infinite.
+        { new Vector3(5, 0, 0), 0f, new Vector3(0, 2, 1), new Vector3(6, 2, 0), new Vector3(1, 1, 0) },
+        { new Vector3(5, 0, 0), 0f, new Vector3(2, 0, 1), new Vector3(7, 2, 0), new Vector3(1, 2, 0) },
+        { new Vector3(5, 0, 0), 30f, Vector3.Zero, new Vector3(5, 0, 4), new Vector3(0, 0, 4) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatCases))]
+    public void World_points_go_into_local_space_below_flattened_objects(Vector3 at, float turn, Vector3 scale, Vector3 world, Vector3 local)
+    {
+        using var t = new TestEngine();
+        var parent = new SceneObject("P");
+        parent.Transform.Position = at;
+        parent.Transform.LocalRotation = Rotation.AboutZ(turn);
+        parent.Transform.LocalScale = scale;
+        var child = new SceneObject("C");
+        child.Transform.SetParent(parent.Transform, false);
+
+        Near(local, parent.Transform.InverseTransformPoint(world));
+        // Moved when only the inverse was read since the last move: the inverse follows.
+        parent.Transform.LocalPosition = at + Vector3.UnitY;
+        Near(local, parent.Transform.InverseTransformPoint(world + Vector3.UnitY));
+        parent.Transform.LocalPosition = at;
+        child.Transform.Position = world;
+        Near(local, child.Transform.LocalPosition);
+        var m = child.Transform.WorldToLocal;
+        Assert.True(float.IsFinite(m.M11 + m.M12 + m.M13 + m.M21 + m.M22 + m.M23 + m.M31 + m.M32 + m.M33 + m.M41 + m.M42 + m.M43), $"{m}");
+        if (scale.X * scale.Y * scale.Z != 0f) Near(world, child.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 30)]
     [InlineData(10, 20, 30)]

@@ -38,6 +38,34 @@ public class CameraAndBoundsTests
         Assert.Equal(0.5f, vp.Y, 4);
     }
 
+    // Viewport point → where the camera's ray through it meets the ground plane z = 0.
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 3f, -2f)]
+    [InlineData(0.5f, 1f, 0f, 3f, 3f)]
+    [InlineData(1f, 0.5f, 0f, 11.889f, -2f)]
+    [InlineData(0f, 0f, 0f, -5.889f, -7f)]
+    // Turned a quarter about z, the camera's right is the world's up.
+    [InlineData(1f, 0.5f, 90f, 3f, 6.889f)]
+    public void A_camera_ray_goes_through_its_viewport_point(float vx, float vy, float turn, float groundX, float groundY)
+    {
+        using var f = new RenderFixture(1280, 720);
+        f.Camera.orthographicSize = 5f;
+        f.Camera.Transform.Position = new Vector3(3, -2, -10);
+        f.Camera.Transform.LocalRotation = Rotation.AboutZ(turn);
+        var ray = f.Camera.ViewportPointToRay(new Vector3(vx, vy, 0f));
+        // From the near clip plane along the camera's forward axis, so all it draws lies ahead.
+        Assert.Equal(Vector3.UnitZ, ray.Direction);
+        Assert.Equal(-10f + f.Camera.nearClip, ray.Origin.Z, 3);
+        Assert.True(ray.IntersectPlane(Vector3.UnitZ, Vector3.Zero, out var distance));
+        Assert.Equal(10f - f.Camera.nearClip, distance, 2);
+        var ground = ray.GetPoint(distance);
+        Assert.Equal(groundX, ground.X, 2);
+        Assert.Equal(groundY, ground.Y, 2);
+        // The screen point of the same place casts the same ray.
+        var viaScreen = f.Camera.ScreenPointToRay(f.Camera.ViewportToScreenPoint(new Vector3(vx, vy, 0f)));
+        Assert.True(Vector3.Distance(ray.Origin, viaScreen.Origin) < 1e-3f);
+    }
+
     // Window size → half the visible height and width with size 5 and a fit aspect of 16:9.
     [Theory]
     [InlineData(1280, 720, 5f, 8.889f)]

@@ -1,4 +1,6 @@
 using Korvax.Platform;
+using Korvax.Platform.Rendering;
+using Korvax.Pooling;
 using Korvax.Pooling.Services;
 using Korvax.SceneManagement;
 using Korvax.SceneManagement.Services;
@@ -37,13 +39,13 @@ public class PoolAndSceneTests
         using var t = CoreFixture.Make();
         var f = SceneObjectFactory.Instance!;
         var template = t.Engine.Content.LoadTemplate("templates/Thing")!;
-        var a = f.Instantiate(template, true);
+        var a = f.Instantiate(template, true)!;
         Assert.True(t.Engine.Log.Contains("Adding pool for: "));
         f.Destroy(a);
         f.Destroy(a);
         Assert.True(t.Engine.Log.Contains("returned to its pool twice"));
-        var b = f.Instantiate(template, true);
-        var c = f.Instantiate(template, true);
+        var b = f.Instantiate(template, true)!;
+        var c = f.Instantiate(template, true)!;
         Assert.Same(a, b);
         Assert.NotSame(b, c);
         Assert.True(b.ActiveInHierarchy);
@@ -56,12 +58,115 @@ public class PoolAndSceneTests
         CoreFixture.LoadMain(t, "A");
         var f = SceneObjectFactory.Instance!;
         var template = t.Engine.Content.LoadTemplate("templates/Thing")!;
-        var copies = Enumerable.Range(0, 3).Select(_ => f.Instantiate(template, true)).ToList();
+        var copies = Enumerable.Range(0, 3).Select(_ => f.Instantiate(template, true)!).ToList();
         CoreFixture.LoadMain(t, "B");
         Assert.Empty(f.activePoolObjects);
         Assert.All(copies, c => Assert.True(EngineObject.IsAlive(c)));
         Assert.Equal(3, f.poolsDictionary[template].stack.Count);
         Assert.All(copies, c => Assert.False(c.ActiveInHierarchy));
+    }
+
+    public static TheoryData<string, bool> BadTemplates => new()
+    {
+        { "none", false },
+        { "none", true },
+        { "destroyed", false },
+        { "destroyed", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTemplates))]
+    public void No_template_is_one_error_line_and_no_copy(string kind, bool forcePooling)
+    {
+        using var t = CoreFixture.Make();
+        var f = SceneObjectFactory.Instance!;
+        var parent = new SceneObject("Spawner");
+        SceneObject? template = null;
+        if (kind == "destroyed")
+        {
+            template = new SceneObject("Gone");
+            t.Engine.DestroyImmediate(template);
+        }
+        var errors = t.Engine.Log.ErrorCount;
+        var roots = t.Engine.Scenes.ActiveScene.RootObjects.Count;
+
+        var copy = f.Instantiate(template, forcePooling, parent.Transform);
+
+        Assert.Null(copy);
+        Assert.Equal(errors + 1, t.Engine.Log.ErrorCount);
+        Assert.Contains("/Spawner", t.Engine.Log.Recent[^1].text);
+        Assert.Empty(f.poolsDictionary);
+        Assert.Equal(roots, t.Engine.Scenes.ActiveScene.RootObjects.Count);
+        Assert.Equal(0, parent.Transform.ChildCount);
+    }
+
+    public static TheoryData<string, string, string> BadPreloads => new()
+    {
+        // preload entry → the field named, and what is wrong with it
+        { """{ "template": "@templates/Nope", "amount": 3 }""", "template", "missing template '@templates/Nope'" },
+        { """{ "template": "@templates/Thing", "amout": 3 }""", "amout", "unknown field 'amout'" },
+        { """{ "template": "@templates/Thing", "amount": "many" }""", "amount", "expected" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPreloads))]
+    public void A_bad_preload_entry_is_one_problem_naming_file_object_and_field_and_play_goes_on(string entry, string field, string message)
+    {
+        using var t = CoreFixture.Make();
+        t.Write("scenes/Spawny.scene.json", $$"""
+            { "objects": [ { "name": "Road", "children": [ { "name": "Preloader", "components": [
+              { "type": "Korvax.Pooling.Components.ObjectPreloader", "templates": [ {{entry}}, { "template": "@templates/Thing", "amount": 2 } ] } ] } ] } ] }
+            """);
+        var op = t.Engine.Scenes.LoadScene("Spawny");
+        t.Step(2);
+
+        var problem = Assert.Single(op.Report!.Problems);
+        Assert.Equal(("scenes/Spawny.scene.json", "/Road/Preloader"), (problem.File, problem.ObjectPath));
+        // The entry's index may or may not be named; the list and the member are.
+        Assert.Matches($@"^templates(\[0\])?\.{field}$", problem.Field);
+        Assert.Contains(message, problem.Message);
+        Assert.Equal(0, t.Engine.ExceptionCount);
+        // The good entry still prepared its copies.
+        var thing = t.Engine.Content.LoadTemplate("templates/Thing")!;
+        Assert.True(SceneObjectFactory.Instance!.poolsDictionary[thing].stack.Count >= 2);
+    }
+
+    [Fact]
+    public void A_pool_with_a_factory_makes_what_cannot_be_copied_and_reuses_it()
+    {
+        using var t = CoreFixture.Make();
+        var made = 0;
+        var pool = new ObjectPool<RenderTexture>(() =>
+        {
+            made++;
+            return new RenderTexture(64, 32);
+        });
+        Assert.Null(pool.Template);
+        pool.Preload(2);
+        Assert.True(pool.GetNext(out var a));
+        var b = pool.GetNext()!;
+        Assert.False(pool.GetNext(out var c));
+        Assert.Equal(3, made);
+        Assert.Equal((64, 32), (c!.Width, c.Height));
+        pool.ReturnToPool(a!);
+        Assert.Same(a, pool.GetNext());
+        pool.ReturnToPool(b);
+        pool.Clear();
+        Assert.False(EngineObject.IsAlive(b));
+        Assert.True(EngineObject.IsAlive(a));
+    }
+
+    [Fact]
+    public void A_factory_that_fails_is_one_error_line_and_no_copy()
+    {
+        using var t = CoreFixture.Make();
+        var pool = new ObjectPool<RenderTexture>(() => throw new InvalidOperationException("no picture today"));
+        var errors = t.Engine.Log.ErrorCount;
+        Assert.False(pool.GetNext(out var none));
+        Assert.Null(none);
+        Assert.Null(pool.GetNext());
+        Assert.Equal(errors + 2, t.Engine.Log.ErrorCount);
+        Assert.Contains("no picture today", t.Engine.Log.Recent[^1].text);
     }
 
     [Fact]
