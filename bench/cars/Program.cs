@@ -51,6 +51,7 @@ public static class Program
         }
         if (cars.Any(c => !(c.Speed > 0f))) throw new InvalidOperationException("a car is not driving: " + string.Join(", ", cars.Select(c => c.Speed)));
 
+        using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationProbe() : null;
         const int steps = 2000;
         var before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
@@ -61,6 +62,8 @@ public static class Program
         }
         sw.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (probe is not null)
+            foreach (var (type, n) in probe.Types.OrderByDescending(x => x.Value).Take(12)) Console.WriteLine($"  allocation samples of {type}: {n}");
         var usPerStep = sw.Elapsed.TotalMicroseconds / steps;
         var bytesPerStep = allocated / steps;
         Console.WriteLine($"20 cars driving, engines on, full throttle: {usPerStep:0.0} us per fixed step with its frame ({usPerStep / 20:0.0} us a car)");
