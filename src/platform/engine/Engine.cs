@@ -78,8 +78,10 @@ public sealed class Engine : IDisposable
         var sys = new T { Engine = this };
         systemsByType[typeof(T)] = sys;
         var i = 0;
-        while (i < systems.Count && systems[i].Order <= sys.Order) i++;
+        while (i < systems.Count && SystemOrder.Compare(systems[i].GetType(), typeof(T)) <= 0) i++;
         systems.Insert(i, sys);
+        if (!SystemOrder.IsListed(typeof(T)))
+            Log.Warning($"System {typeof(T).FullName} has no place in the table of systems (SystemOrder); it runs after the listed ones.");
         // Hooks walk a copy, so a system made inside a hook joins from the next hook on.
         systemWalk = systems.ToArray();
         sys.OnAttached();

@@ -29,8 +29,6 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    public override int Order => 100;
-
     /// <summary>Takes a newly made tween into the running list; tweens call this when made.</summary>
     internal void Add(Tween tween)
     {
