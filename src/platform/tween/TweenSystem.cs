@@ -32,6 +32,8 @@ public sealed class TweenSystem : EngineSystem
     /// <summary>Takes a newly made tween into the running list; tweens call this when made.</summary>
     internal void Add(Tween tween)
     {
+        if (tween.registered || tween.parent is not null || !tween.IsActive) return;
+        tween.registered = true;
         active.Add(tween);
         if (!DefaultAutoPlay) tween.PauseCore();
     }

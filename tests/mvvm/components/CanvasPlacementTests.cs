@@ -252,6 +252,19 @@ public sealed class CanvasPlacementTests
             Assert.Equal(expected.X, got.X, 2);
             Assert.Equal(expected.Y, got.Y, 2);
         }
+
+        // The rectangle's own setter, for a centred widget right under the canvas, lands on the same
+        // point, and refuses the points that have none (leaving the widget where it was).
+        var marker = new SceneObject("Marker");
+        marker.Transform.SetParent(w.Canvas.Transform, false);
+        var rt = RectTransform.Of(marker);
+        rt.anchoredPosition = new Vector2(7, 7);
+        Canvas.ForceUpdateCanvases();
+        var placed = rt.SetAnchoredPositionFromWorldPoint(world, w.Camera);
+        Assert.Equal(expected != MathOps.OffCanvas, placed);
+        var at = placed ? expected : new Vector2(7, 7);
+        Assert.Equal(at.X, rt.anchoredPosition.X, 2);
+        Assert.Equal(at.Y, rt.anchoredPosition.Y, 2);
     }
 
     [Fact]
