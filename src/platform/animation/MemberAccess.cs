@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Korvax.Platform.Animation;
@@ -7,8 +8,8 @@ namespace Korvax.Platform.Animation;
 /// Finds a settable member of a given type by name on a component ("color", "sprite", a float of
 /// game code) and makes a getter and setter bound to one instance. Used by tween components and
 /// animator clips, once per binding, never per frame. Properties bind as direct delegates (no
-/// boxing per call); fields fall back to reflection. The member tables are facts about types and
-/// are cached for the process.
+/// boxing per call); fields through accessors compiled once per field. The member tables are facts
+/// about types and are cached for the process.
 /// </summary>
 public static class MemberAccess
 {
@@ -43,13 +44,32 @@ public static class MemberAccess
                 setter = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), instance, p.GetSetMethod(true)!);
                 return true;
             case FieldInfo f:
-                getter = () => (T)f.GetValue(instance)!;
-                setter = v => f.SetValue(instance, v);
+                var (get, set) = FieldAccessors<T>(f);
+                getter = () => get(instance);
+                setter = v => set(instance, v);
                 return true;
             default:
                 return false;
         }
     }
+
+    /// <summary>Whether <paramref name="type"/> has a readable and writable member <paramref name="name"/> of <paramref name="valueType"/> (content checks, before any instance exists).</summary>
+    public static bool Has(Type type, string name, Type valueType) => Find(type, name, valueType) is not null;
+
+    // Fields are read and written through delegates compiled once per field, so an animated field
+    // (a widget group's alpha) costs no boxing per frame.
+    private static (Func<object, T> get, Action<object, T> set) FieldAccessors<T>(FieldInfo f) =>
+        ((Func<object, T>, Action<object, T>))FieldCache.GetOrAdd(f, static field =>
+        {
+            var target = Expression.Parameter(typeof(object), "target");
+            var value = Expression.Parameter(typeof(T), "value");
+            var typed = Expression.Convert(target, field.DeclaringType!);
+            var get = Expression.Lambda<Func<object, T>>(Expression.Field(typed, field), target).Compile();
+            var set = Expression.Lambda<Action<object, T>>(Expression.Assign(Expression.Field(typed, field), value), target, value).Compile();
+            return (get, set);
+        });
+
+    private static readonly ConcurrentDictionary<FieldInfo, object> FieldCache = new();
 
     private static MemberInfo? Find(Type type, string name, Type valueType) => Cache.GetOrAdd((type, name, valueType), static key =>
     {
