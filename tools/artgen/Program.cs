@@ -68,7 +68,19 @@ public static class Program
         icon.OutlinedCircle(20, 20, 8, 3, Palette.Grey);
         icon.OutlinedCircle(44, 20, 8, 3, Palette.Grey);
         File.WriteAllBytes(Path.Combine(dir, "icon.png"), icon.ToPng());
-        Console.WriteLine($"artgen: wrote showcase sheets and icon.png to {dir}");
+
+        // A selection card's background: sky over a green hill, shown behind the card's icon.
+        var card = new Canvas(128, 128);
+        card.Fill(0, 0, 128, 128, (x, y) => true, (x, y) =>
+        {
+            var k = y / 128f;
+            return (0.55f + 0.35f * k, 0.8f + 0.15f * k, 1f, 1f);
+        });
+        card.Circle(100, 100, 14, Palette.Yellow);
+        card.Fill(0, 0, 128, 60, (x, y) => y < 34 + 14 * MathF.Cos((x - 40) / 30f), (x, y) => Palette.Green);
+        card.Fill(0, 0, 128, 40, (x, y) => y < 18 + 8 * MathF.Cos((x - 100) / 20f), (x, y) => Palette.DarkGreen);
+        File.WriteAllBytes(Path.Combine(dir, "card_background.png"), card.ToPng());
+        Console.WriteLine($"artgen: wrote showcase sheets, icon.png and card_background.png to {dir}");
         return 0;
     }
 
