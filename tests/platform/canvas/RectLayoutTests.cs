@@ -76,6 +76,24 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void On_a_canvas_drawn_by_a_camera_a_widget_set_from_a_screen_point_shows_there()
+    {
+        using var f = new CanvasFixture();
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(3, -2, -10);
+        cam.orthographicSize = 5f;
+        f.Canvas.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+        f.Canvas.worldCamera = cam;
+        var rt = RectTransform.Of(f.Widget("Tag", 10, 10, 20, 20));
+        f.Layout();
+        var screen = new Vector2(1000, 200);
+        Assert.True(rt.SetAnchoredPositionFromScreenPoint(screen));
+        f.Layout();
+        var centre = rt.GetScreenRect().Center;
+        Assert.True(Near(centre.X, screen.X) && Near(centre.Y, screen.Y), $"{centre}");
+    }
+
+    [Fact]
     public void A_widget_set_from_a_world_point_sits_where_the_camera_shows_it_and_broken_points_leave_it()
     {
         using var f = new CanvasFixture();
