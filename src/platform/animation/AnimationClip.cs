@@ -191,7 +191,9 @@ public sealed class AnimationClip : EngineObject
         component = null;
         member = "";
         var dot = given.LastIndexOf('.');
-        if (dot <= 0 || dot == given.Length - 1)
+        // "position.w" or "Color.a" is a misspelt named property, not a component's number.
+        var namedPrefix = dot > 0 && PropertyNames.Keys.Any(k => k.StartsWith(given[..(dot + 1)], StringComparison.OrdinalIgnoreCase));
+        if (dot <= 0 || dot == given.Length - 1 || namedPrefix)
         {
             var shown = given.Length == 0 ? "(none)" : given;
             report.Add(file, key, "property", $"unknown property '{shown}' (known: {string.Join(", ", PropertyNames.Keys)}, or Component.member for a number of a component); the track is left out");

@@ -27,7 +27,8 @@ public class WidgetTrackTests
         { "path": "Card", "property": "CanvasGroup.alpah", "keys": [[0, 1]] },
         { "path": "Card", "property": "Nothing.alpha", "keys": [[0, 1]] },
         { "path": "Card", "property": "CanvasGroup.interactable", "keys": [[0, 1]] },
-        { "path": "Card", "property": "alpha", "keys": [[0, 1]] }
+        { "path": "Card", "property": "alpha", "keys": [[0, 1]] },
+        { "path": "Card", "property": "anchoredposition.x", "keys": [[0, 1]] }
       ] }
     """;
 
@@ -101,6 +102,7 @@ public class WidgetTrackTests
         Assert.Contains("animations/Slide.clip.json: tracks[8] [property]: no component type 'Nothing'", text);
         Assert.Contains("animations/Slide.clip.json: tracks[9] [property]: CanvasGroup has no settable number 'interactable'", text);
         Assert.Contains("animations/Slide.clip.json: tracks[10] [property]: unknown property 'alpha'", text);
-        Assert.Equal(4, report.Problems.Count);
+        Assert.Contains("animations/Slide.clip.json: tracks[11] [property]: unknown property 'anchoredposition.x'", text);
+        Assert.Equal(5, report.Problems.Count);
     }
 }
