@@ -27,7 +27,7 @@ public abstract class Tween
     }
 
     /// <summary>The engine's tween runner this tween belongs to (a tween of game code's own kind reads the engine's random source through it).</summary>
-    protected TweenSystem? System => system;
+    protected TweenSystem? Runner => system;
 
     public object? Target { get; private set; }
     public object? Id { get; private set; }
