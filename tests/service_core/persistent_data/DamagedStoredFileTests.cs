@@ -1,0 +1,216 @@
+using System.Text;
+using Korvax.PersistentData;
+using Korvax.PersistentData.Services;
+using Korvax.Platform;
+using Korvax.Platform.Tests;
+
+namespace Korvax.Core.Tests;
+
+/// <summary>
+/// Every kind of damage a stored file can carry, for the preference file and each save format:
+/// loading never throws, says what is wrong, goes on from defaults, keeps the damaged file (or
+/// says why it could not), and the next write succeeds.
+/// </summary>
+public sealed class DamagedStoredFileTests : IDisposable
+{
+    public enum Store { Prefs, Json, Zipped, Binary }
+
+    /// <summary>What the damage costs: the whole file, or only the values it spoilt.</summary>
+    private enum Outcome { Whole, Values }
+
+    private const string GoodPrefs = """{"version":1,"floats":{"volume":0.5},"ints":{"coins":10},"strings":{}}""";
+    private const string GoodSave = """{"version":2,"stringData":[],"intData":[{"key":"coins","value":10}],"floatData":[{"key":"volume","value":0.5}],"boolData":[]}""";
+    private const long Huge = 64L * 1024 * 1024 + 1;
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "wrenly-tests", Guid.NewGuid().ToString("N"));
+    private string DataDir => Path.Combine(root, "data");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    private static readonly string[] Damages =
+    [
+        "empty", "cut", "random bytes", "wrong shape", "very deep nesting", "huge", "duplicate keys",
+        "out-of-range number", "non-finite number", "folder in its place", "zip bomb",
+    ];
+
+    public static TheoryData<Store, string> Cases()
+    {
+        var data = new TheoryData<Store, string>();
+        foreach (var store in Enum.GetValues<Store>())
+        {
+            foreach (var damage in Damages)
+            {
+                if (damage == "zip bomb" && store != Store.Zipped) continue;
+                data.Add(store, damage);
+            }
+        }
+        return data;
+    }
+
+    private static Outcome OutcomeOf(string damage) => damage switch
+    {
+        "duplicate keys" or "out-of-range number" or "non-finite number" => Outcome.Values,
+        _ => Outcome.Whole,
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_damaged_stored_file_loads_as_defaults_and_is_kept(Store store, string damage)
+    {
+        Directory.CreateDirectory(DataDir);
+        var id = "_slot";
+        var file = store == Store.Prefs ? Path.Combine(DataDir, PreferenceStore.FileName) : Path.Combine(DataDir, id);
+        // The engine first, so that its own preference store starts before the damage is done.
+        using var t = CoreFixture.Make(DataDir);
+        var content = Damage(store, damage, file);
+        var outcome = OutcomeOf(damage);
+        var log = t.Engine.Log;
+        var before = log.WarningCount + log.ErrorCount;
+        var (coins, volume) = Load(t, store, id);
+
+        // Defaults for what the damage spoilt; what it left whole comes through.
+        var expectCoins = damage switch { "duplicate keys" => 10, "non-finite number" => 10, _ => 0 };
+        var expectVolume = outcome == Outcome.Values && damage != "non-finite number" ? 0.5f : 0f;
+        Assert.Equal(expectCoins, coins);
+        Assert.Equal(expectVolume, volume);
+
+        var name = Path.GetFileName(file);
+        Assert.True(log.WarningCount + log.ErrorCount > before, "no warning");
+        Assert.Contains(log.Recent, l => l.level >= LogLevel.Warning && l.text.Contains(name, StringComparison.Ordinal));
+        if (damage == "duplicate keys") Assert.Single(log.Recent, l => l.level >= LogLevel.Warning && l.text.Contains("repeated", StringComparison.Ordinal));
+
+        // The damaged file is kept whole under a new name.
+        var kept = Directory.GetFileSystemEntries(DataDir, "*damaged-*");
+        var aside = Assert.Single(kept);
+        if (damage == "folder in its place") Assert.True(File.Exists(Path.Combine(aside, "inside")));
+        else if (content is not null) Assert.Equal(content, File.ReadAllBytes(aside));
+        else Assert.Equal(Huge, new FileInfo(aside).Length);
+
+        // The next write succeeds and comes back.
+        Assert.True(SaveCoins(t, store, id, 42));
+        Assert.Equal(42, Load(t, store, id).coins);
+        Assert.Single(Directory.GetFileSystemEntries(DataDir, "*damaged-*"));
+    }
+
+    /// <summary>Writes the damaged file; gives its bytes (none when too big to compare cheaply).</summary>
+    private static byte[]? Damage(Store store, string damage, string file)
+    {
+        var prefs = store == Store.Prefs;
+        byte[]? bytes = damage switch
+        {
+            "empty" => [],
+            "cut" => Encode(store, prefs ? GoodPrefs : GoodSave)[..20],
+            "random bytes" => Enumerable.Range(0, 300).Select(i => (byte)((i * 7919 + 13) % 251)).ToArray(),
+            "wrong shape" => Encode(store, prefs ? """{"ints":{"coins":"ten"}}""" : """{"version":2,"intData":{"coins":10}}"""),
+            "very deep nesting" => Encode(store, (prefs ? """{"floats":""" : """{"version":2,"intData":""") + new string('[', 5000) + new string(']', 5000) + "}"),
+            "duplicate keys" => Encode(store, prefs
+                ? """{"floats":{"volume":0.5},"ints":{"coins":3,"coins":10}}"""
+                : """{"version":2,"version":2,"intData":[{"key":"coins","value":3,"value":10}],"floatData":[{"key":"volume","value":0.5}]}"""),
+            "out-of-range number" => Encode(store, prefs
+                ? """{"floats":{"volume":0.5},"ints":{"coins":10000000000}}"""
+                : """{"version":2,"intData":[{"key":"coins","value":10000000000}],"floatData":[{"key":"volume","value":0.5}]}"""),
+            "non-finite number" => Encode(store, prefs
+                ? """{"floats":{"volume":1e39},"ints":{"coins":10}}"""
+                : """{"version":2,"intData":[{"key":"coins","value":10}],"floatData":[{"key":"volume","value":1e39}]}"""),
+            "zip bomb" => Encode(store, """{"version":2,"stringData":[{"key":"s","value":" """ + new string('a', 65 * 1024 * 1024) + "\"}]}"),
+            _ => null,
+        };
+        if (damage == "folder in its place")
+        {
+            Directory.CreateDirectory(file);
+            File.WriteAllText(Path.Combine(file, "inside"), "kept");
+            return null;
+        }
+        if (damage == "huge")
+        {
+            // A sparse file: past the size limit without writing it all.
+            using var fs = new FileStream(file, FileMode.Create);
+            fs.SetLength(Huge);
+            return null;
+        }
+        File.WriteAllBytes(file, bytes!);
+        return bytes;
+    }
+
+    private static byte[] Encode(Store store, string json)
+    {
+        switch (store)
+        {
+            case Store.Zipped:
+                return Encoding.ASCII.GetBytes(Convert.ToBase64String(PersistentDataManager.Compress(json)));
+            case Store.Binary:
+            {
+                using var ms = new MemoryStream();
+                using (var w = new BinaryWriter(ms, Encoding.UTF8, true))
+                {
+                    w.Write("KVXB"u8.ToArray());
+                    w.Write(typeof(SaveGameDataSerializable).FullName!);
+                    w.Write(json);
+                }
+                return ms.ToArray();
+            }
+            default:
+                return Encoding.UTF8.GetBytes(json);
+        }
+    }
+
+    private static SaveFormat FormatOf(Store store) => store switch
+    {
+        Store.Zipped => SaveFormat.JSON_ZIPPED,
+        Store.Binary => SaveFormat.BINARY,
+        _ => SaveFormat.JSON,
+    };
+
+    private (int coins, float volume) Load(TestEngine t, Store store, string id)
+    {
+        if (store == Store.Prefs)
+        {
+            var prefs = new PreferenceStore(DataDir, t.Engine.Log);
+            lastPrefs = prefs;
+            return (prefs.GetInt("coins"), prefs.GetFloat("volume"));
+        }
+        if (store == Store.Zipped)
+        {
+            SaveGameManager.Instance!.saveGameSlot!.guid = id;
+            bool? ok = null;
+            SaveGameManager.Load(r => ok = r);
+            Assert.NotNull(ok);
+            return (SaveGameManager.GetInt("coins"), SaveGameManager.GetFloat("volume"));
+        }
+        var called = false;
+        SaveGameDataSerializable? data = null;
+        PersistentDataManager.Instance!.LoadPersistentData<SaveGameDataSerializable>(id, FormatOf(store), d => { called = true; data = d; });
+        Assert.True(called);
+        data ??= new SaveGameDataSerializable();
+        data.RebuildDictionaries();
+        lastData = data;
+        return (data.intDictionary.TryGetValue("coins", out var c) ? c.value : 0, data.floatDictionary.TryGetValue("volume", out var v) ? v.value : 0f);
+    }
+
+    private PreferenceStore? lastPrefs;
+    private SaveGameDataSerializable? lastData;
+
+    private bool SaveCoins(TestEngine t, Store store, string id, int coins)
+    {
+        if (store == Store.Prefs)
+        {
+            lastPrefs!.SetInt("coins", coins);
+            return lastPrefs.Flush();
+        }
+        bool? ok = null;
+        if (store == Store.Zipped)
+        {
+            SaveGameManager.SetInt("coins", coins);
+            SaveGameManager.Save(r => ok = r);
+            return ok!.Value;
+        }
+        var data = lastData!;
+        if (data.intDictionary.TryGetValue("coins", out var p)) p.value = coins;
+        else data.intData.Add(new IntKeyDataPair { key = "coins", value = coins });
+        PersistentDataManager.Instance!.SavePersistentData(data, id, FormatOf(store), r => ok = r);
+        return ok!.Value;
+    }
+}
