@@ -111,7 +111,7 @@ public sealed class PreferenceStore
         }
         if (damagedInPlace && !KeepDamagedAside("it is still in the way"))
         {
-            log.Error($"Preferences not saved to {path}: the damaged file there could not be kept aside, and saving would destroy it. Move it away to save again.");
+            log.Error($"Preferences not saved to {path}: the damaged file there could not be kept aside, and it is not written over. Move it away to save again.");
             return false;
         }
         var tmp = path + StoredFiles.TempSuffix;

@@ -167,7 +167,7 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
         if (!SaveFolder.IsSafeId(id) || !Folder.Exists(id)) return;
         var aside = Folder.KeepAside(id, out var whyNot);
         if (aside is null)
-            LogError($"'{id}' can't be read ({reason}) and couldn't be kept aside: {whyNot}. It is left as it is, and saves to '{id}' are refused until it can be moved away");
+            LogError($"'{id}' can't be read ({reason}) and could not be kept aside: {whyNot}. It is left as it is, and saves to '{id}' are refused until it can be moved away");
         else
             LogError($"'{id}' can't be read ({reason}); it is kept as '{aside}'");
     }

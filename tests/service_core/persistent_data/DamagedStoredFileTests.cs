@@ -15,8 +15,8 @@ public sealed class DamagedStoredFileTests : IDisposable
 {
     public enum Store { Prefs, Json, Zipped, Binary }
 
-    /// <summary>What the damage costs: the whole file, or only the values it spoilt.</summary>
-    private enum Outcome { Whole, Values }
+    /// <summary>What the damage costs: the whole file, only the values it spoilt, or the whole file and it cannot even be moved aside.</summary>
+    private enum Outcome { Whole, Values, Stuck }
 
     private const string GoodPrefs = """{"version":1,"floats":{"volume":0.5},"ints":{"coins":10},"strings":{}}""";
     private const string GoodSave = """{"version":2,"stringData":[],"intData":[{"key":"coins","value":10}],"floatData":[{"key":"volume","value":0.5}],"boolData":[]}""";
@@ -34,7 +34,11 @@ public sealed class DamagedStoredFileTests : IDisposable
     [
         "empty", "cut", "random bytes", "wrong shape", "very deep nesting", "huge", "duplicate keys",
         "out-of-range number", "non-finite number", "folder in its place", "zip bomb",
+        "unreadable", "unreadable and cannot be moved", "read-only folder", "long multi-byte slot id",
     ];
+
+    // Sixty two-byte letters: a name a file system with a 143-byte limit takes, but not with the damaged suffix on it.
+    private static readonly string LongId = "_" + new string('ж', 60);
 
     public static TheoryData<Store, string> Cases()
     {
@@ -44,6 +48,7 @@ public sealed class DamagedStoredFileTests : IDisposable
             foreach (var damage in Damages)
             {
                 if (damage == "zip bomb" && store != Store.Zipped) continue;
+                if (damage == "long multi-byte slot id" && store == Store.Prefs) continue;
                 data.Add(store, damage);
             }
         }
@@ -53,6 +58,7 @@ public sealed class DamagedStoredFileTests : IDisposable
     private static Outcome OutcomeOf(string damage) => damage switch
     {
         "duplicate keys" or "out-of-range number" or "non-finite number" => Outcome.Values,
+        "unreadable and cannot be moved" or "read-only folder" => Outcome.Stuck,
         _ => Outcome.Whole,
     };
 
@@ -61,12 +67,23 @@ public sealed class DamagedStoredFileTests : IDisposable
     public void A_damaged_stored_file_loads_as_defaults_and_is_kept(Store store, string damage)
     {
         Directory.CreateDirectory(DataDir);
-        var id = "_slot";
+        var id = damage == "long multi-byte slot id" ? LongId : "_slot";
+        Assert.True(SaveFolder.IsSafeId(id));
         var file = store == Store.Prefs ? Path.Combine(DataDir, PreferenceStore.FileName) : Path.Combine(DataDir, id);
         // The engine first, so that its own preference store starts before the damage is done.
         using var t = CoreFixture.Make(DataDir);
+        faults = new FaultyFiles();
+        PersistentDataManager.Instance!.Folder.Storage = faults;
         var content = Damage(store, damage, file);
         var outcome = OutcomeOf(damage);
+        switch (damage)
+        {
+            case "unreadable": faults.Unreadable = file; break;
+            case "unreadable and cannot be moved": faults.Unreadable = faults.Unmovable = file; break;
+            case "read-only folder": faults.ReadOnlyFolder = DataDir; break;
+            case "long multi-byte slot id": faults.NameLimit = 143; break;
+        }
+
         var log = t.Engine.Log;
         var before = log.WarningCount + log.ErrorCount;
         var (coins, volume) = Load(t, store, id);
@@ -82,15 +99,25 @@ public sealed class DamagedStoredFileTests : IDisposable
         Assert.Contains(log.Recent, l => l.level >= LogLevel.Warning && l.text.Contains(name, StringComparison.Ordinal));
         if (damage == "duplicate keys") Assert.Single(log.Recent, l => l.level >= LogLevel.Warning && l.text.Contains("repeated", StringComparison.Ordinal));
 
-        // The damaged file is kept whole under a new name.
-        var kept = Directory.GetFileSystemEntries(DataDir, "*damaged-*");
-        var aside = Assert.Single(kept);
+        if (outcome == Outcome.Stuck)
+        {
+            // Left where it is, said so, and never written over: the next write is refused until it can be moved.
+            Assert.Contains(log.Recent, l => l.level >= LogLevel.Warning && l.text.Contains("could not be kept aside", StringComparison.Ordinal));
+            Assert.Empty(Directory.GetFileSystemEntries(DataDir, "*damaged-*"));
+            Assert.False(SaveCoins(t, store, id, 42));
+            Assert.Equal(content, File.ReadAllBytes(file));
+            Assert.Contains(log.Recent, l => l.level == LogLevel.Error && l.text.Contains("not written over", StringComparison.Ordinal));
+            faults.Heal();
+        }
+
+        // The next write keeps the damaged file aside first (when it is still to do), succeeds and comes back.
+        Assert.True(SaveCoins(t, store, id, 42));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(DataDir, "*damaged-*"));
         if (damage == "folder in its place") Assert.True(File.Exists(Path.Combine(aside, "inside")));
         else if (content is not null) Assert.Equal(content, File.ReadAllBytes(aside));
         else Assert.Equal(Huge, new FileInfo(aside).Length);
-
-        // The next write succeeds and comes back.
-        Assert.True(SaveCoins(t, store, id, 42));
+        if (damage == "long multi-byte slot id") Assert.StartsWith("damaged-", Path.GetFileName(aside), StringComparison.Ordinal);
+        else Assert.StartsWith(name + ".damaged-", Path.GetFileName(aside), StringComparison.Ordinal);
         Assert.Equal(42, Load(t, store, id).coins);
         Assert.Single(Directory.GetFileSystemEntries(DataDir, "*damaged-*"));
     }
@@ -103,7 +130,8 @@ public sealed class DamagedStoredFileTests : IDisposable
         {
             "empty" => [],
             "cut" => Encode(store, prefs ? GoodPrefs : GoodSave)[..20],
-            "random bytes" => Enumerable.Range(0, 300).Select(i => (byte)((i * 7919 + 13) % 251)).ToArray(),
+            "unreadable" or "unreadable and cannot be moved" => Encode(store, prefs ? GoodPrefs : GoodSave),
+            "random bytes" or "read-only folder" or "long multi-byte slot id" => Enumerable.Range(0, 300).Select(i => (byte)((i * 7919 + 13) % 251)).ToArray(),
             "wrong shape" => Encode(store, prefs ? """{"ints":{"coins":"ten"}}""" : """{"version":2,"intData":{"coins":10}}"""),
             "very deep nesting" => Encode(store, (prefs ? """{"floats":""" : """{"version":2,"intData":""") + new string('[', 5000) + new string(']', 5000) + "}"),
             "duplicate keys" => Encode(store, prefs
@@ -168,7 +196,7 @@ public sealed class DamagedStoredFileTests : IDisposable
     {
         if (store == Store.Prefs)
         {
-            var prefs = new PreferenceStore(DataDir, t.Engine.Log);
+            var prefs = new PreferenceStore(DataDir, t.Engine.Log, faults);
             lastPrefs = prefs;
             return (prefs.GetInt("coins"), prefs.GetFloat("volume"));
         }
@@ -190,6 +218,7 @@ public sealed class DamagedStoredFileTests : IDisposable
         return (data.intDictionary.TryGetValue("coins", out var c) ? c.value : 0, data.floatDictionary.TryGetValue("volume", out var v) ? v.value : 0f);
     }
 
+    private FaultyFiles faults = new();
     private PreferenceStore? lastPrefs;
     private SaveGameDataSerializable? lastData;
 
@@ -209,7 +238,11 @@ public sealed class DamagedStoredFileTests : IDisposable
         }
         var data = lastData!;
         if (data.intDictionary.TryGetValue("coins", out var p)) p.value = coins;
-        else data.intData.Add(new IntKeyDataPair { key = "coins", value = coins });
+        else
+        {
+            data.intData.Add(new IntKeyDataPair { key = "coins", value = coins });
+            data.RebuildDictionaries();
+        }
         PersistentDataManager.Instance!.SavePersistentData(data, id, FormatOf(store), r => ok = r);
         return ok!.Value;
     }
