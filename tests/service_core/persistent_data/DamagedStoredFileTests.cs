@@ -131,6 +131,8 @@ public sealed class DamagedStoredFileTests : IDisposable
             "empty" => [],
             "cut" => Encode(store, prefs ? GoodPrefs : GoodSave)[..20],
             "unreadable" or "unreadable and cannot be moved" => Encode(store, prefs ? GoodPrefs : GoodSave),
+            // A save that decodes but repeats a key in one table: refused by the save-game service itself.
+            "read-only folder" when store == Store.Zipped => Encode(store, """{"version":2,"intData":[{"key":"coins","value":1},{"key":"coins","value":2}]}"""),
             "random bytes" or "read-only folder" or "long multi-byte slot id" => Enumerable.Range(0, 300).Select(i => (byte)((i * 7919 + 13) % 251)).ToArray(),
             "wrong shape" => Encode(store, prefs ? """{"ints":{"coins":"ten"}}""" : """{"version":2,"intData":{"coins":10}}"""),
             "very deep nesting" => Encode(store, (prefs ? """{"floats":""" : """{"version":2,"intData":""") + new string('[', 5000) + new string(']', 5000) + "}"),
