@@ -29,9 +29,6 @@ public class StoredFiles
     /// <summary>The longest suffix the game adds to a stored file's name (a damaged file's, with its counter).</summary>
     public static int LongestSuffixBytes { get; } = Math.Max(TempSuffix.Length, ("." + DamagedMark + StampFormat + "-" + MaxTries).Length);
 
-    /// <summary>The clock that stamps damaged files' names (tests fix it).</summary>
-    public TimeProvider Time { get; init; } = TimeProvider.System;
-
     public virtual bool IsFile(string path) => File.Exists(path);
 
     public virtual bool IsFolder(string path) => Directory.Exists(path);
@@ -116,7 +113,7 @@ public class StoredFiles
             whyNot = e.Message;
             return null;
         }
-        var stamp = Time.GetUtcNow().UtcDateTime.ToString(StampFormat, CultureInfo.InvariantCulture);
+        var stamp = DateTime.UtcNow.ToString(StampFormat, CultureInfo.InvariantCulture);
         // The long name says whose file it was; the short one fits where the long one is too long.
         foreach (var stem in new[] { $"{name}.{DamagedMark}{stamp}", DamagedMark + stamp })
         {

@@ -107,6 +107,27 @@ public class SaveGameTests : IDisposable
     }
 
     [Fact]
+    public void A_non_finite_value_is_saved_as_its_default_with_a_warning()
+    {
+        using (var t = CoreFixture.Make(dataDir))
+        {
+            SaveGameManager.SetFloat("speed", float.PositiveInfinity);
+            SaveGameManager.SetFloat("fuel", 0.75f);
+            bool? ok = null;
+            SaveGameManager.Save(r => ok = r);
+            Assert.True(ok);
+            Assert.Contains(t.Engine.Log.Recent, l => l.level == Platform.LogLevel.Warning && l.text.Contains("_slot", StringComparison.Ordinal));
+        }
+        using (var t = CoreFixture.Make(dataDir))
+        {
+            Assert.True(LoadNow());
+            Assert.Equal(0f, SaveGameManager.GetFloat("speed", 9f));
+            Assert.Equal(0.75f, SaveGameManager.GetFloat("fuel"));
+            Assert.Empty(Directory.GetFiles(dataDir, "*damaged-*"));
+        }
+    }
+
+    [Fact]
     public void A_missing_file_gives_false_and_defaults()
     {
         using var t = CoreFixture.Make(dataDir);
@@ -190,7 +211,8 @@ public class SaveGameTests : IDisposable
     [InlineData("slot 1.save")]
     [InlineData("COM10")]
     [InlineData("console")]
-    [InlineData("жжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжж")]
+    // The longest a name may be: 224 bytes, two to a letter.
+    [InlineData("жжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжж")]
     public void Plain_ids_save_and_load(string id)
     {
         using var t = CoreFixture.Make(dataDir);
