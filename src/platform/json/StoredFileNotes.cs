@@ -20,12 +20,12 @@ public sealed class StoredFileNotes
 
     public void RepeatedKey(string path, string key)
     {
-        if (repeats++ == 0) firstRepeat = $"'{key}' in {Where(path)}";
+        if (repeats++ == 0) firstRepeat = $"'{Short(key)}' in {Where(path)}";
     }
 
     public void BadNumber(string path, string text, string why)
     {
-        if (badNumbers++ == 0) firstBadNumber = $"{text} at {Where(path)} {why}";
+        if (badNumbers++ == 0) firstBadNumber = $"{Short(text)} at {Where(path)} {why}";
     }
 
     /// <summary>One sentence for the log, or an empty text when there is nothing to say.</summary>
@@ -37,7 +37,10 @@ public sealed class StoredFileNotes
         return string.Join("; ", parts);
     }
 
-    private static string Where(string path) => path.Length == 0 ? "the top level" : path;
+    private static string Where(string path) => path.Length == 0 ? "the top level" : Short(path);
+
+    // A damaged file may hold a key or a number a megabyte long; the log gets its start.
+    private static string Short(string text) => text.Length <= 60 ? text : text[..57] + "...";
 
     private static string Count(int n, string what) => n == 1 ? "1 " + what : $"{n} {what}s";
 }

@@ -29,6 +29,7 @@ public sealed class PreferenceStore
     private readonly PlatformLog log;
     private readonly StoredFiles files;
     private bool damagedInPlace;
+    private string damage = "";
 
     public PreferenceStore(string? dataDir, PlatformLog log, StoredFiles? files = null)
     {
@@ -109,7 +110,7 @@ public sealed class PreferenceStore
             IsDirty = false;
             return true;
         }
-        if (damagedInPlace && !KeepDamagedAside("it is still in the way"))
+        if (damagedInPlace && !KeepDamagedAside(damage))
         {
             log.Error($"Preferences not saved to {path}: the damaged file there could not be kept aside, and it is not written over. Move it away to save again.");
             return false;
@@ -214,6 +215,7 @@ public sealed class PreferenceStore
     private void Damaged(string reason)
     {
         damagedInPlace = true;
+        damage = reason;
         KeepDamagedAside(reason);
     }
 

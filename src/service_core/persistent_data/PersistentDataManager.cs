@@ -71,6 +71,8 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
         bool result;
         try
         {
+            // The damaged file that could not be moved when it was loaded goes first, or the write is refused.
+            if (Folder.HoldsDamaged(id)) KeepAside(id, "it could not be read when it was loaded");
             var notes = new StoredFileNotes();
             Folder.Write(id, Encode(data, saveFormat, notes));
             if (notes.Any) CurrentEngine.Log.Warning($"{this}: '{id}': {notes.Describe("is written as its default")}");

@@ -83,6 +83,9 @@ public sealed class SaveFolder
         return null;
     }
 
+    /// <summary>True while a damaged file under the id could not be kept aside.</summary>
+    public bool HoldsDamaged(string id) => damagedInPlace.Contains(id);
+
     public string PathOf(string id) => Directory is null ? id : Path.Combine(Directory, id);
 
     /// <summary>Whether anything stands under the id: a file, or a folder in a file's place.</summary>
