@@ -8,8 +8,10 @@ namespace Korvax.Platform.Desktop;
 /// <summary>
 /// Runs the engine in a native window: opens a resizable 1280×720 window, feeds the window's size and
 /// input to the engine, ticks it with the real frame time, draws every pass, and closes when the
-/// window closes (preferences flushed, exit 0) or after --frames (with --screenshot saving the
-/// picture first). The app makes it unless --headless is given.
+/// window closes, <see cref="Engine.Quit"/> is asked for (game code, or a stop signal through the
+/// app) or after --frames (with --screenshot saving the picture first); then the quitting moment
+/// runs and the preferences are flushed before the window goes (exit 0 unless that flush failed).
+/// The app makes it unless --headless is given.
 /// </summary>
 public sealed class DesktopHost : IPlatformHost
 {
@@ -58,6 +60,7 @@ public sealed class DesktopHost : IPlatformHost
         AddressOpener.SetOpener(engine, new DesktopAddressOpener(engine.Log));
         var render = engine.GetSystem<RenderSystem>();
         var exit = 0;
+        var finish = 0;
         try
         {
             long frame = 0;
@@ -112,16 +115,12 @@ public sealed class DesktopHost : IPlatformHost
         }
         finally
         {
-            engine.Prefs.Flush();
+            // The quitting moment and the last flush come before the window goes, so nothing is lost when it closes.
+            finish = HeadlessHost.Finish(engine, failOnExceptions: options.Frames is not null);
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        if (options.Frames is not null && engine.ExceptionCount > 0)
-        {
-            engine.Log.Error($"{engine.ExceptionCount} exception(s) during the run; see the lines above.");
-            return 1;
-        }
-        return exit;
+        return exit != 0 ? exit : finish;
     }
 
     private static bool SaveScreenshot(Engine engine, DesktopRenderer renderer, string path)
