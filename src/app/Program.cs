@@ -56,7 +56,12 @@ public static class Program
         if (options.Autoplay)
             engine.Log.Warning($"Autoplay: no scripted player plays '{scene}' yet; the scene runs with no input.");
         IPlatformHost host = options.Headless ? new HeadlessHost() : new DesktopHost();
-        return host.Run(engine, options);
+        // From here a stop signal is a window close: the host saves on its way out.
+        using var stop = StopSignals.Listen(engine);
+        engine.Log.Info($"Starting '{scene}' {(options.Headless ? "headless" : "in a window")}; settings and saves go to {dataDir}.");
+        var exit = host.Run(engine, options);
+        if (stop.Received is { } signal) engine.Log.Info($"Stopped by {signal}.");
+        return exit;
     }
 
     private static int CheckContent(string content)
