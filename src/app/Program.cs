@@ -5,30 +5,41 @@ using Korvax.Platform.Hosting;
 
 namespace Wrenly.App;
 
+/// <summary>The executable: reads the command line, checks the folders, makes the engine and hands it to a host. Exit codes are listed in <see cref="CommandLine.Usage"/>.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole run with its messages written to the given streams (the engine's log still goes to standard error).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"Wrenly: {error}. Try --help.");
+            errors.WriteLine($"Wrenly: {error}. Try --help.");
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
         var content = options.ContentDir ?? FindContent();
         if (content is null || !Directory.Exists(content))
         {
-            Console.Error.WriteLine($"Wrenly: no content folder found{(content is null ? "" : $" at {content}")}. Use --content DIR.");
+            errors.WriteLine($"Wrenly: no content folder found{(content is null ? "" : $" at {content}")}. Use --content DIR.");
             return 2;
         }
-        if (options.CheckContent) return CheckContent(content);
-        if (options.PrintGraph is not null) return PrintGraph(content, options.PrintGraph);
+        if (options.CheckContent) return CheckContent(content, output);
+        if (options.PrintGraph is not null) return PrintGraph(content, options.PrintGraph, output, errors);
 
         var dataDir = options.DataDir ?? DefaultDataDir();
+        if (DataFolder.Problem(dataDir, out var dataPath) is { } problem)
+        {
+            var from = options.DataDir is null ? " (the default; WRENLY_DATA_DIR or XDG_DATA_HOME chose it if set)" : "";
+            errors.WriteLine($"Wrenly: the data folder '{dataPath}'{from} cannot be used: {problem}. Settings and progress could not be kept there; choose another with --data-dir DIR.");
+            return 2;
+        }
+        dataDir = dataPath;
         using var engine = new Engine(new EngineOptions
         {
             ContentRoot = content,
@@ -64,24 +75,24 @@ public static class Program
         return exit;
     }
 
-    private static int CheckContent(string content)
+    private static int CheckContent(string content, TextWriter output)
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = content });
         var report = ContentChecker.CheckAll(engine);
-        foreach (var p in report.Problems) Console.WriteLine(p);
+        foreach (var p in report.Problems) output.WriteLine(p);
         var errors = report.ErrorCount;
-        Console.WriteLine(errors == 0 ? $"check-content: {Path.GetFullPath(content)} is fine." : $"check-content: {errors} problem(s).");
+        output.WriteLine(errors == 0 ? $"check-content: {Path.GetFullPath(content)} is fine." : $"check-content: {errors} problem(s).");
         return errors == 0 ? 0 : 1;
     }
 
-    private static int PrintGraph(string content, string path)
+    private static int PrintGraph(string content, string path, TextWriter output, TextWriter errors)
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = content });
         var report = new ContentReport();
         var graph = engine.Content.LoadAsset(typeof(Korvax.Platform.Graphs.Graph), path, report, "command line", "", "") as Korvax.Platform.Graphs.Graph;
-        foreach (var p in report.Problems) Console.Error.WriteLine(p);
+        foreach (var p in report.Problems) errors.WriteLine(p);
         if (graph is null) return 1;
-        Console.WriteLine(Korvax.Platform.Graphs.GraphPrinter.Print(graph));
+        output.WriteLine(Korvax.Platform.Graphs.GraphPrinter.Print(graph));
         return report.HasErrors ? 1 : 0;
     }
 
