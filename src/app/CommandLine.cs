@@ -25,7 +25,7 @@ public static class CommandLine
                               writable (default: $WRENLY_DATA_DIR, else $XDG_DATA_HOME/Wrenly,
                               else ~/.local/share/Wrenly)
           --content DIR       content folder (default: the content folder next to the program)
-          --screenshot FILE   save the window's picture as PNG after the frames (default 60), then exit;
+          --screenshot FILE   save the window's picture as PNG after the frames (60 unless --frames), then exit;
                               needs a window, so not with --headless
           --autoplay          a scripted player plays the level through the same input a child gives
           --help              show this text
