@@ -32,10 +32,10 @@ public static class Program
         if (options.CheckContent) return CheckContent(content, output);
         if (options.PrintGraph is not null) return PrintGraph(content, options.PrintGraph, output, errors);
 
-        var dataDir = options.DataDir ?? DefaultDataDir();
+        var from = "";
+        var dataDir = options.DataDir ?? DefaultDataDir(out from);
         if (DataFolder.Problem(dataDir, out var dataPath) is { } problem)
         {
-            var from = options.DataDir is null ? " (the default; WRENLY_DATA_DIR or XDG_DATA_HOME chose it if set)" : "";
             errors.WriteLine($"Wrenly: the data folder '{dataPath}'{from} cannot be used: {problem}. Settings and progress could not be kept there; choose another with --data-dir DIR.");
             return 2;
         }
@@ -110,12 +110,18 @@ public static class Program
         return null;
     }
 
-    private static string DefaultDataDir()
+    /// <summary>The data folder when --data-dir is not given; <paramref name="from"/> says where it came from, for messages.</summary>
+    private static string DefaultDataDir(out string from)
     {
         var env = Environment.GetEnvironmentVariable("WRENLY_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return env;
+        if (!string.IsNullOrWhiteSpace(env))
+        {
+            from = " (from $WRENLY_DATA_DIR)";
+            return env;
+        }
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        from = !string.IsNullOrWhiteSpace(xdg) ? " (from $XDG_DATA_HOME)" : " (the default)";
         var baseDir = !string.IsNullOrWhiteSpace(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(baseDir, "Wrenly");
     }

@@ -92,13 +92,3 @@ public class DesktopHostTests
     public void Window_keys_map_to_game_keys(KeyboardKey native, Key expected) =>
         Assert.Equal(expected, DesktopInput.Map((int)native));
 }
-
-/// <summary>Counts frames and stores the count when the game quits.</summary>
-public sealed class QuitNote : Component
-{
-    public int frames;
-
-    protected override void OnUpdate() => frames++;
-
-    protected override void OnQuit() => Engine.Prefs.SetInt("frames", frames);
-}
