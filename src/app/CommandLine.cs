@@ -79,7 +79,7 @@ public static class CommandLine
                         break;
                     }
                     case "--data-dir": options.DataDir = NotBlank(Next(), a); break;
-                    case "--content": options.ContentDir = Next(); break;
+                    case "--content": options.ContentDir = NotBlank(Next(), a); break;
                     case "--screenshot": options.Screenshot = NotBlank(Next(), a, "file"); break;
                     case "--autoplay": options.Autoplay = true; break;
                     case "--help" or "-h": options.Help = true; break;

@@ -14,6 +14,7 @@ public sealed class ProgramTests
         { ["--headless", "--frames", "2", "--data-dir", "{file}/under"], 2, "/under' cannot be used: it cannot be made" },
         // Not writable even for the superuser.
         { ["--headless", "--frames", "2", "--data-dir", "/sys"], 2, "'/sys' cannot be used: nothing can be written in it" },
+        { ["--headless", "--frames", "2", "--data-dir", "{data}", "--content", ""], 2, "--content needs a folder name (got an empty one)" },
         { ["--headless", "--frames", "2", "--screen", "9000x720", "--data-dir", "{data}"], 2, "--screen is at most 8192x8192 (got '9000x720')" },
         { ["--screen", "8192x100000", "--data-dir", "{data}"], 2, "--screen is at most 8192x8192" },
         { ["--headless", "--frames", "2", "--screen", "8192x8192", "--data-dir", "{data}"], 0, "" },
