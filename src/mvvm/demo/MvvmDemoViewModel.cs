@@ -3,7 +3,7 @@ using Korvax.Events;
 using Korvax.Platform;
 using Korvax.Platform.Rendering;
 using R3;
-using TextList = Korvax.Platform.Reactive.ObservableList<string>;
+using TextList = Korvax.Platform.Reactive.ReactiveList<string>;
 
 namespace Korvax.ReactiveMVVM.Demo;
 
