@@ -32,6 +32,8 @@ public sealed class MemberLookupTests
         { "Title", typeof(ReadOnlyReactiveProperty<string>), false },     // names are case-sensitive
         { "score", typeof(ReadOnlyReactiveProperty<int>), false },        // private members are not found
         { "nothingHere", typeof(EventList), false },
+        { "title", typeof(Korvax.Platform.Reactive.ReactiveList<string>), false },  // a collection of texts asked of a text
+        { "nothingHere", typeof(Dictionary<string, int>), false },        // a kind the warning has no word for
     };
 
     [Theory]
