@@ -95,9 +95,9 @@ public sealed class MemberLookupTests
         Assert.False(ViewModelSource.TryGetViewModelPropertyAs<EventList>(source, "title", out _));
         Assert.True(ViewModelSource.TryGetViewModelPropertyAs<ReadOnlyReactiveProperty<string>>(source, "title", out var t));
         Assert.Same(vm.title, t);
-        Assert.True(ViewModelSource.GetFieldInfo(source, "title")!.IsStored);
+        Assert.True(ViewModelSource.GetFieldInfo(source, "title")!.IsField);
         Assert.Null(ViewModelSource.GetFieldInfo(source, "Score"));
-        Assert.False(ViewModelSource.GetPropertyInfo(source, "Score")!.IsStored);
+        Assert.False(ViewModelSource.GetPropertyInfo(source, "Score")!.IsField);
         Assert.Equal(1, ViewModelMemberTable.SearchCount(typeof(PanelViewModel)));
     }
 
@@ -112,6 +112,6 @@ public sealed class MemberLookupTests
         Assert.Equal(exists, first is not null);
         Assert.Same(first, second);
         Assert.Equal(1, ViewModelMemberTable.SearchCount(typeof(NotAViewModel)));
-        if (exists) Assert.Equal(5, second!.GetValue(new NotAViewModel { x = 5 }));
+        if (exists) Assert.Equal(5, second!.Get(new NotAViewModel { x = 5 }));
     }
 }
