@@ -20,8 +20,14 @@ public static class ViewModelMemberTable
         MemberTable.Of(type, MemberPolicy.ViewModels).Field(name);
 
     public static TypeMember? GetProperty(Type type, string name) =>
-        MemberTable.Of(type, MemberPolicy.ViewModels).Property(name) is { CanRead: true } p ? p : null;
+        Readable(MemberTable.Of(type, MemberPolicy.ViewModels).Property(name));
 
     /// <summary>The stored member of that name, else the accessor of that name, else none.</summary>
-    public static TypeMember? Find(Type type, string name) => GetField(type, name) ?? GetProperty(type, name);
+    public static TypeMember? Find(Type type, string name)
+    {
+        var members = MemberTable.Of(type, MemberPolicy.ViewModels);
+        return members.Field(name) ?? Readable(members.Property(name));
+    }
+
+    private static TypeMember? Readable(TypeMember? m) => m is { CanRead: true } ? m : null;
 }

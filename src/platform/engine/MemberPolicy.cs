@@ -43,6 +43,9 @@ public sealed class MemberPolicy
 
     public string Name { get; }
 
+    /// <summary>The types listed under this policy so far (kept here so a lookup is keyed by type alone).</summary>
+    internal readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypeMembers> Tables = new();
+
     public MemberVisibility Fields { get; }
 
     public MemberVisibility Properties { get; }

@@ -12,27 +12,33 @@ namespace Korvax.Platform;
 /// </summary>
 public static class MemberTable
 {
-    // Lazy values: GetOrAdd may run a factory twice when two threads (two engines) ask at once;
-    // the Lazy makes sure each type is searched only once per policy.
-    private static readonly ConcurrentDictionary<(Type, MemberPolicy), Lazy<TypeMembers>> Tables = new();
     private static readonly ConcurrentDictionary<(Type, MemberPolicy), int> Searches = new();
 
     public static TypeMembers Of(Type type, MemberPolicy policy)
     {
-        ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(policy);
-        return Tables.GetOrAdd((type, policy), static key => new Lazy<TypeMembers>(() => Build(key.Item1, key.Item2),
-            LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        // Keyed by type within the policy's own map: binding a screen asks this hundreds of times,
+        // and a (type, policy) key would cost a tuple's hash and comparison each time.
+        return policy.Tables.TryGetValue(type, out var members) ? members : Build(type, policy);
     }
 
     /// <summary>How many times the type was searched under the policy: at most once per run.</summary>
     public static int SearchCount(Type type, MemberPolicy policy) => Searches.GetValueOrDefault((type, policy));
 
-    public static bool IsBuilt(Type type, MemberPolicy policy) => Tables.ContainsKey((type, policy));
+    public static bool IsBuilt(Type type, MemberPolicy policy) => policy.Tables.ContainsKey(type);
 
     private static TypeMembers Build(Type type, MemberPolicy policy)
     {
-        Searches.AddOrUpdate((type, policy), 1, static (_, n) => n + 1);
-        return new TypeMembers(type, policy);
+        ArgumentNullException.ThrowIfNull(type);
+        // Two engines on two threads may ask for the same type at once: the lock makes sure each
+        // type is searched once per policy. Building never looks another type up, so it cannot nest.
+        lock (policy.Tables)
+        {
+            if (policy.Tables.TryGetValue(type, out var members)) return members;
+            Searches.AddOrUpdate((type, policy), 1, static (_, n) => n + 1);
+            members = new TypeMembers(type, policy);
+            policy.Tables[type] = members;
+            return members;
+        }
     }
 }
