@@ -1,6 +1,6 @@
 using Korvax.Platform.Canvas;
 using Korvax.Platform.Events;
-using TextList = Korvax.Platform.Reactive.ObservableList<string>;
+using TextList = Korvax.Platform.Reactive.ReactiveList<string>;
 using R3;
 
 namespace Korvax.ReactiveMVVM.Binders;

@@ -5,7 +5,7 @@ using Korvax.Platform.Canvas;
 using Korvax.ReactiveMVVM.Binders;
 using Korvax.ReactiveMVVM.Components;
 using R3;
-using TextList = Korvax.Platform.Reactive.ObservableList<string>;
+using TextList = Korvax.Platform.Reactive.ReactiveList<string>;
 
 namespace Korvax.ReactiveMVVM.Tests;
 
