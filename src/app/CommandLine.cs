@@ -16,24 +16,35 @@ public static class CommandLine
         Options:
           --headless          run without a window or sound device
           --frames N          run N frames, then exit (0 when all went well)
-          --screen WxH        window size, or the virtual screen of a headless run (default 1280x720)
+          --screen WxH        window size, or the virtual screen of a headless run (default 1280x720);
+                              at most 8192 on a side, and a window at most the display's size
           --scene PATH        start with content/scenes/PATH.scene.json instead of the first scene
+                              (a path inside content/scenes: not absolute, no '..')
           --seed N            seed of the random source (default 1)
-          --data-dir DIR      folder for preferences, saves and the log
-                              (default: $WRENLY_DATA_DIR, else ~/.local/share/Wrenly)
+          --data-dir DIR      folder for preferences, saves and the log, made if missing; it must be
+                              writable (default: $WRENLY_DATA_DIR, else $XDG_DATA_HOME/Wrenly,
+                              else ~/.local/share/Wrenly)
           --content DIR       content folder (default: the content folder next to the program)
-          --screenshot FILE   save the window's picture as PNG after the frames, then exit
+          --screenshot FILE   save the window's picture as PNG after the frames (60 unless --frames), then exit;
+                              needs a window, so not with --headless
           --autoplay          a scripted player plays the level through the same input a child gives
           --help              show this text
 
         Commands:
           check-content       load every content file and list every problem (exit 1 on any)
           print-graph FILE    print a level's state graph as text (states, actions, transitions)
+
+        Exit codes:
+          0  all went well (also when the window was closed, or on SIGTERM or SIGINT: settings are saved first)
+          1  the run failed: a broken scene, an exception during a counted run, settings that could not
+             be saved, no display for the window, or a content problem found by check-content
+          2  the command line cannot be followed: an unknown or malformed option, no content folder, a
+             data folder that cannot be used, or a screen larger than the display
         """;
 
-    public static bool TryParse(string[] args, out RunOptions options, out string error)
+    public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
-        options = new RunOptions();
+        options = new AppOptions();
         error = "";
         for (var i = 0; i < args.Length; i++)
         {
@@ -56,18 +67,20 @@ public static class CommandLine
                         if (parts.Length != 2) throw new FormatException($"--screen takes WxH, like 1280x720 (got '{v}')");
                         options.ScreenWidth = PositiveInt(parts[0], a);
                         options.ScreenHeight = PositiveInt(parts[1], a);
+                        if (options.ScreenWidth > RunOptions.MaxScreenSide || options.ScreenHeight > RunOptions.MaxScreenSide)
+                            throw new FormatException($"--screen is at most {RunOptions.MaxScreenSide}x{RunOptions.MaxScreenSide} (got '{v}')");
                         break;
                     }
-                    case "--scene": options.Scene = Next(); break;
+                    case "--scene": options.Scene = ScenePath(Next()); break;
                     case "--seed":
                     {
                         var v = Next();
                         options.Seed = int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException($"--seed takes a whole number (got '{v}')");
                         break;
                     }
-                    case "--data-dir": options.DataDir = Next(); break;
-                    case "--content": options.ContentDir = Next(); break;
-                    case "--screenshot": options.Screenshot = Next(); break;
+                    case "--data-dir": options.DataDir = NotBlank(Next(), a); break;
+                    case "--content": options.ContentDir = NotBlank(Next(), a); break;
+                    case "--screenshot": options.Screenshot = NotBlank(Next(), a, "file"); break;
                     case "--autoplay": options.Autoplay = true; break;
                     case "--help" or "-h": options.Help = true; break;
                     case "check-content": options.CheckContent = true; break;
@@ -81,7 +94,30 @@ public static class CommandLine
                 return false;
             }
         }
+        if (options.Headless && options.Screenshot is not null)
+        {
+            error = "--screenshot needs a window, and --headless runs without one; leave out --headless to save a picture";
+            return false;
+        }
         return true;
+    }
+
+    /// <summary>A scene path as content names it: inside content/scenes, so neither empty, absolute nor climbing out with '..'.</summary>
+    private static string ScenePath(string v)
+    {
+        if (string.IsNullOrWhiteSpace(v)) throw new FormatException("--scene needs a scene path, like Demo (got an empty one)");
+        if (Path.IsPathRooted(v) || v.StartsWith('/') || v.StartsWith('\\') || v.Contains(':'))
+            throw new FormatException($"--scene takes a path inside content/scenes, like Demo, not an absolute path (got '{v}')");
+        if (v.Split('/', '\\').Any(part => part == ".."))
+            throw new FormatException($"--scene '{v}' goes outside content/scenes; give a path inside it, like Demo");
+        return v;
+    }
+
+    private static string NotBlank(string v, string option, string what = "folder")
+    {
+        if (v.Length == 0) throw new FormatException($"{option} needs a {what} name (got an empty one)");
+        if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"{option} needs a {what} name (got only spaces)");
+        return v;
     }
 
     private static int PositiveInt(string v, string option)

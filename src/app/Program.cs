@@ -5,30 +5,41 @@ using Korvax.Platform.Hosting;
 
 namespace Wrenly.App;
 
+/// <summary>The executable: reads the command line, checks the folders, makes the engine and hands it to a host. Exit codes are listed in <see cref="CommandLine.Usage"/>.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole run with its messages written to the given streams (the engine's log still goes to standard error).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"Wrenly: {error}. Try --help.");
+            errors.WriteLine($"Wrenly: {error}. Try --help.");
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.Usage);
+            output.WriteLine(CommandLine.Usage);
             return 0;
         }
         var content = options.ContentDir ?? FindContent();
         if (content is null || !Directory.Exists(content))
         {
-            Console.Error.WriteLine($"Wrenly: no content folder found{(content is null ? "" : $" at {content}")}. Use --content DIR.");
+            errors.WriteLine($"Wrenly: no content folder found{(content is null ? "" : $" at {content}")}. Use --content DIR.");
             return 2;
         }
-        if (options.CheckContent) return CheckContent(content);
-        if (options.PrintGraph is not null) return PrintGraph(content, options.PrintGraph);
+        if (options.CheckContent) return CheckContent(content, output);
+        if (options.PrintGraph is not null) return PrintGraph(content, options.PrintGraph, output, errors);
 
-        var dataDir = options.DataDir ?? DefaultDataDir();
+        var from = "";
+        var dataDir = options.DataDir ?? DefaultDataDir(out from);
+        if (DataFolder.Problem(dataDir, out var dataPath) is { } problem)
+        {
+            errors.WriteLine($"Wrenly: the data folder '{dataPath}'{from} cannot be used: {problem}. Settings and progress could not be kept there; choose another with --data-dir DIR.");
+            return 2;
+        }
+        dataDir = dataPath;
         using var engine = new Engine(new EngineOptions
         {
             ContentRoot = content,
@@ -56,27 +67,32 @@ public static class Program
         if (options.Autoplay)
             engine.Log.Warning($"Autoplay: no scripted player plays '{scene}' yet; the scene runs with no input.");
         IPlatformHost host = options.Headless ? new HeadlessHost() : new DesktopHost();
-        return host.Run(engine, options);
+        // From here a stop signal is a window close: the host saves on its way out.
+        using var stop = StopSignals.Listen(engine);
+        engine.Log.Info($"Starting '{scene}' {(options.Headless ? "headless" : "in a window")}; settings and saves go to {dataDir}.");
+        var exit = host.Run(engine, options);
+        if (stop.Received is { } signal) engine.Log.Info($"Stopped by {signal}.");
+        return exit;
     }
 
-    private static int CheckContent(string content)
+    private static int CheckContent(string content, TextWriter output)
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = content });
         var report = ContentChecker.CheckAll(engine);
-        foreach (var p in report.Problems) Console.WriteLine(p);
+        foreach (var p in report.Problems) output.WriteLine(p);
         var errors = report.ErrorCount;
-        Console.WriteLine(errors == 0 ? $"check-content: {Path.GetFullPath(content)} is fine." : $"check-content: {errors} problem(s).");
+        output.WriteLine(errors == 0 ? $"check-content: {Path.GetFullPath(content)} is fine." : $"check-content: {errors} problem(s).");
         return errors == 0 ? 0 : 1;
     }
 
-    private static int PrintGraph(string content, string path)
+    private static int PrintGraph(string content, string path, TextWriter output, TextWriter errors)
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = content });
         var report = new ContentReport();
         var graph = engine.Content.LoadAsset(typeof(Korvax.Platform.Graphs.Graph), path, report, "command line", "", "") as Korvax.Platform.Graphs.Graph;
-        foreach (var p in report.Problems) Console.Error.WriteLine(p);
+        foreach (var p in report.Problems) errors.WriteLine(p);
         if (graph is null) return 1;
-        Console.WriteLine(Korvax.Platform.Graphs.GraphPrinter.Print(graph));
+        output.WriteLine(Korvax.Platform.Graphs.GraphPrinter.Print(graph));
         return report.HasErrors ? 1 : 0;
     }
 
@@ -94,12 +110,18 @@ public static class Program
         return null;
     }
 
-    private static string DefaultDataDir()
+    /// <summary>The data folder when --data-dir is not given; <paramref name="from"/> says where it came from, for messages.</summary>
+    private static string DefaultDataDir(out string from)
     {
         var env = Environment.GetEnvironmentVariable("WRENLY_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return env;
+        if (!string.IsNullOrWhiteSpace(env))
+        {
+            from = " (from $WRENLY_DATA_DIR)";
+            return env;
+        }
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        from = !string.IsNullOrWhiteSpace(xdg) ? " (from $XDG_DATA_HOME)" : " (the default)";
         var baseDir = !string.IsNullOrWhiteSpace(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(baseDir, "Wrenly");
     }

@@ -20,7 +20,8 @@ public interface IViewModel
 
     /// <summary>
     /// Records <paramref name="holder"/> as keeping the view model alive. A holder that already
-    /// holds it is counted once. Returns whether the holder was new.
+    /// holds it is counted once. A view model that was released is wired again (its
+    /// <c>Init</c> runs with the model it has) when a new holder takes it. Returns whether the holder was new.
     /// </summary>
     bool Acquire(object holder);
 

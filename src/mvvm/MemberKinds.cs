@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Korvax.Platform;
 using Korvax.Platform.Events;
+using Korvax.Platform.Reactive;
 using R3;
 
 namespace Korvax.ReactiveMVVM;
@@ -23,6 +24,9 @@ public static class MemberKinds
             if (def == typeof(ReadOnlyReactiveProperty<>) || def == typeof(ReactiveProperty<>)) return $"reactive {Value(arg[0])}";
             if (def == typeof(EventList<>)) return $"event of {Value(arg[0])}";
             if (def == typeof(ObservableList<>)) return $"list of {Value(arg[0])}";
+            if (def == typeof(ReactiveList<>)) return $"collection of {Value(arg[0])}s";
+            // Any other generic kind by its own name and arguments; handing it back to Value would never end.
+            return $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", arg.Select(Value))}>";
         }
         return Value(t);
     }

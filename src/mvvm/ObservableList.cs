@@ -6,7 +6,9 @@ namespace Korvax.ReactiveMVVM;
 /// (the mutating operations here do it), and observers such as the collection binder re-read the
 /// whole list. Items that are view models are held by the list while they are in it, so a child
 /// lives at least as long as its parent's list keeps it; <see cref="ReleaseAll"/> lets them go,
-/// which the parent does when it is released itself.
+/// which the parent does when it is released itself, and <see cref="HoldAll"/> takes them back
+/// when the parent is held again. An item that was released while out of the list is wired again
+/// when it is put back.
 /// Writing <see cref="collection"/> directly stays allowed for plain items but bypasses holding.
 /// </summary>
 public sealed class ObservableList<T>
@@ -63,6 +65,13 @@ public sealed class ObservableList<T>
     {
         if (collection is null) return;
         foreach (var item in collection) Drop(item);
+    }
+
+    /// <summary>Takes every view-model item back after <see cref="ReleaseAll"/>: the owner was held again.</summary>
+    public void HoldAll()
+    {
+        if (collection is null) return;
+        foreach (var item in collection) Hold(item);
     }
 
     private void Hold(T item)

@@ -8,44 +8,75 @@ namespace Korvax.Platform.Desktop;
 /// <summary>
 /// Runs the engine in a native window: opens a resizable 1280×720 window, feeds the window's size and
 /// input to the engine, ticks it with the real frame time, draws every pass, and closes when the
-/// window closes (preferences flushed, exit 0) or after --frames (with --screenshot saving the
-/// picture first). The app makes it unless --headless is given.
+/// window closes, <see cref="Engine.Quit"/> is asked for (game code, or a stop signal through the
+/// app) or after --frames (with --screenshot saving the picture first); then the quitting moment
+/// runs and the preferences are flushed before the window goes (exit 0 unless that flush failed).
+/// The app makes it unless --headless is given.
 /// </summary>
 public sealed class DesktopHost : IPlatformHost
 {
+    private const int MinWidth = 320, MinHeight = 180;
+
     /// <summary>Why no window can open here, or null when a display is there (DISPLAY or WAYLAND_DISPLAY).</summary>
-    public static string? MissingDisplayReason(Func<string, string?>? env = null)
+    public static string? MissingDisplayReason(Func<string, string?>? env = null, string productName = "The game")
     {
         env ??= Environment.GetEnvironmentVariable;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
             if (string.IsNullOrWhiteSpace(env("DISPLAY")) && string.IsNullOrWhiteSpace(env("WAYLAND_DISPLAY")))
-                return "Wrenly needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are not set). Run with --headless to run without a window.";
+                return $"{productName} needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are not set). Run with --headless to run without a window.";
         }
         return null;
+    }
+
+    /// <summary>Why a window of the asked size cannot be shown on a display of the given size, or null when it fits.</summary>
+    public static string? OversizeReason(int width, int height, int displayWidth, int displayHeight, string productName = "The game")
+    {
+        // A display that reports no size is not held against the window.
+        if (displayWidth <= 0 || displayHeight <= 0) return null;
+        if (width <= displayWidth && height <= displayHeight) return null;
+        return $"{productName}: --screen {width}x{height} is larger than the display ({displayWidth}x{displayHeight}); ask for at most {displayWidth}x{displayHeight}, or use --headless for a larger virtual screen.";
     }
 
     public int Run(Engine engine, RunOptions options)
     {
         engine.MakeCurrent();
-        var reason = MissingDisplayReason();
+        var settings = engine.Content.Settings;
+        var product = settings.ProductNameOrDefault;
+        var reason = MissingDisplayReason(productName: product);
         if (reason is not null)
         {
             Console.Error.WriteLine(reason);
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // The window opens hidden at its smallest, so the display's size is known before it is shown at the asked size.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (engine.Screen.VerticalSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        var title = string.IsNullOrWhiteSpace(engine.Content.Settings.windowTitle) ? "Wrenly" : engine.Content.Settings.windowTitle;
-        Raylib.InitWindow(Math.Max(320, options.ScreenWidth), Math.Max(180, options.ScreenHeight), title);
+        Raylib.InitWindow(MinWidth, MinHeight, settings.WindowTitleOrDefault);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Wrenly could not open its window on this display. Run with --headless to run without a window.");
+            Console.Error.WriteLine($"{product} could not open its window on this display. Run with --headless to run without a window.");
             return 1;
         }
-        Raylib.SetWindowMinSize(320, 180);
+        var monitor = Raylib.GetCurrentMonitor();
+        var (displayWidth, displayHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (OversizeReason(options.ScreenWidth, options.ScreenHeight, displayWidth, displayHeight, product) is { } tooBig)
+        {
+            Console.Error.WriteLine(tooBig);
+            Raylib.CloseWindow();
+            return 2;
+        }
+        var (width, height) = (Math.Max(MinWidth, options.ScreenWidth), Math.Max(MinHeight, options.ScreenHeight));
+        Raylib.SetWindowSize(width, height);
+        if (displayWidth > 0 && displayHeight > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (displayWidth - width) / 2, (int)origin.Y + (displayHeight - height) / 2);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon(engine);
@@ -58,6 +89,7 @@ public sealed class DesktopHost : IPlatformHost
         AddressOpener.SetOpener(engine, new DesktopAddressOpener(engine.Log));
         var render = engine.GetSystem<RenderSystem>();
         var exit = 0;
+        var finish = 0;
         try
         {
             long frame = 0;
@@ -112,16 +144,12 @@ public sealed class DesktopHost : IPlatformHost
         }
         finally
         {
-            engine.Prefs.Flush();
+            // The quitting moment and the last flush come before the window goes, so nothing is lost when it closes.
+            finish = HeadlessHost.Finish(engine, failOnExceptions: options.Frames is not null);
             renderer.Dispose();
             Raylib.CloseWindow();
         }
-        if (options.Frames is not null && engine.ExceptionCount > 0)
-        {
-            engine.Log.Error($"{engine.ExceptionCount} exception(s) during the run; see the lines above.");
-            return 1;
-        }
-        return exit;
+        return exit != 0 ? exit : finish;
     }
 
     private static bool SaveScreenshot(Engine engine, DesktopRenderer renderer, string path)

@@ -54,7 +54,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         {
             var fs = SpriteShaders.FragmentFor(info);
             if (fs is null) continue;
-            var sh = Raylib.LoadShaderFromMemory(SpriteShaders.Vertex, fs);
+            var sh = Raylib.LoadShaderFromMemory(SpriteShaders.VertexFor(info), fs);
             if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
             {
                 engine.Log.Warning($"Shader '{info.Name}' did not compile; its sprites draw with the plain sprite shader.");
@@ -68,6 +68,8 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
                 Color = Raylib.GetShaderLocation(sh, ShaderCatalog.TintColor),
                 Blinking = Raylib.GetShaderLocation(sh, ShaderCatalog.BlinkingColor),
                 ExternalColor = Raylib.GetShaderLocation(sh, ShaderCatalog.ExternalTextureColor),
+                Background = Raylib.GetShaderLocation(sh, ShaderCatalog.BackgroundTexture),
+                QuadCoordinates = SpriteShaders.NeedsQuadCoordinates(info),
             };
         }
         engine.SetService<ITextMeasurer>(new RaylibTextMeasurer(this));
@@ -153,7 +155,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
                 if (id != lastTexture) { TextureSwitches++; lastTexture = id; }
                 var tint = q.Color;
                 if (shader is null && q.Material is { } m && m.HasColor(ShaderCatalog.TintColor)) tint *= m.GetColor(ShaderCatalog.TintColor);
-                DrawQuad(q, id, ToRl(tint));
+                DrawQuad(q, id, ToRl(tint), shader is { QuadCoordinates: true });
             }
             else
             {
@@ -188,7 +190,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
 
     private Vector2 Map(Vector2 p) => ax * p.X + ay * p.Y + ac;
 
-    private void DrawQuad(in QuadItem q, uint texture, RlColor c)
+    private void DrawQuad(in QuadItem q, uint texture, RlColor c, bool quadCoordinates = false)
     {
         var p0 = Map(q.P0);
         var p1 = Map(q.P1);
@@ -198,11 +200,17 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // Texture coordinates count from the bottom row, as the pixels were uploaded.
+        // Texture coordinates count from the bottom row, as the pixels were uploaded. The place
+        // within the quad rides on the normal for the shaders that fill the quad with a picture.
+        if (quadCoordinates) Rlgl.Normal3f(0f, 1f, 1f);
         Rlgl.TexCoord2f(q.Uv.XMin, q.Uv.YMax); Rlgl.Vertex2f(p3.X, p3.Y);
+        if (quadCoordinates) Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.TexCoord2f(q.Uv.XMin, q.Uv.YMin); Rlgl.Vertex2f(p0.X, p0.Y);
+        if (quadCoordinates) Rlgl.Normal3f(1f, 0f, 1f);
         Rlgl.TexCoord2f(q.Uv.XMax, q.Uv.YMin); Rlgl.Vertex2f(p1.X, p1.Y);
+        if (quadCoordinates) Rlgl.Normal3f(1f, 1f, 1f);
         Rlgl.TexCoord2f(q.Uv.XMax, q.Uv.YMax); Rlgl.Vertex2f(p2.X, p2.Y);
+        if (quadCoordinates) Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -242,6 +250,12 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             var ext = m.GetTexture(ShaderCatalog.ExternalTexture);
             var tex = ext is null ? transparent : new Raylib_cs.Texture2D { Id = TextureId(ext), Width = ext.Width, Height = ext.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetShaderValueTexture(runShader.Shader, runShader.External, tex);
+        }
+        if (runShader.Background >= 0)
+        {
+            var bg = m.GetTexture(ShaderCatalog.BackgroundTexture);
+            var tex = bg is null ? transparent : new Raylib_cs.Texture2D { Id = TextureId(bg), Width = bg.Width, Height = bg.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetShaderValueTexture(runShader.Shader, runShader.Background, tex);
         }
         return runShader;
     }

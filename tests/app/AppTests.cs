@@ -19,7 +19,7 @@ public class AppTests
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder() });
         engine.Scenes.LoadScene("Demo");
-        var exit = new HeadlessHost().Run(engine, new RunOptions { Headless = true, Frames = 240 });
+        var exit = new HeadlessHost().Run(engine, new RunOptions { Frames = 240 });
         Assert.Equal(0, exit);
         var counter = engine.FindObjectOfType<Framework.Components.Counter>()!;
         var spawner = engine.FindObjectOfType<Framework.Components.Spawner>()!;
@@ -37,7 +37,7 @@ public class AppTests
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder(), ReadScenesInBackground = false });
         engine.Scenes.LoadScene("Splash");
-        var exit = new HeadlessHost().Run(engine, new RunOptions { Headless = true, Frames = 200 });
+        var exit = new HeadlessHost().Run(engine, new RunOptions { Frames = 200 });
         Assert.Equal(0, exit);
         Assert.Equal("Demo", engine.Scenes.MainScene?.Path);
     }

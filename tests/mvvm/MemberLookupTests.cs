@@ -32,6 +32,8 @@ public sealed class MemberLookupTests
         { "Title", typeof(ReadOnlyReactiveProperty<string>), false },     // names are case-sensitive
         { "score", typeof(ReadOnlyReactiveProperty<int>), false },        // private members are not found
         { "nothingHere", typeof(EventList), false },
+        { "title", typeof(Korvax.Platform.Reactive.ReactiveList<string>), false },  // a collection of texts asked of a text
+        { "nothingHere", typeof(Dictionary<string, int>), false },        // a kind the warning has no word for
     };
 
     [Theory]
@@ -93,9 +95,9 @@ public sealed class MemberLookupTests
         Assert.False(ViewModelSource.TryGetViewModelPropertyAs<EventList>(source, "title", out _));
         Assert.True(ViewModelSource.TryGetViewModelPropertyAs<ReadOnlyReactiveProperty<string>>(source, "title", out var t));
         Assert.Same(vm.title, t);
-        Assert.True(ViewModelSource.GetFieldInfo(source, "title")!.IsStored);
+        Assert.True(ViewModelSource.GetFieldInfo(source, "title")!.IsField);
         Assert.Null(ViewModelSource.GetFieldInfo(source, "Score"));
-        Assert.False(ViewModelSource.GetPropertyInfo(source, "Score")!.IsStored);
+        Assert.False(ViewModelSource.GetPropertyInfo(source, "Score")!.IsField);
         Assert.Equal(1, ViewModelMemberTable.SearchCount(typeof(PanelViewModel)));
     }
 
@@ -110,6 +112,6 @@ public sealed class MemberLookupTests
         Assert.Equal(exists, first is not null);
         Assert.Same(first, second);
         Assert.Equal(1, ViewModelMemberTable.SearchCount(typeof(NotAViewModel)));
-        if (exists) Assert.Equal(5, second!.GetValue(new NotAViewModel { x = 5 }));
+        if (exists) Assert.Equal(5, second!.Get(new NotAViewModel { x = 5 }));
     }
 }

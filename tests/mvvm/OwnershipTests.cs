@@ -23,6 +23,77 @@ public sealed class OwnershipTests
         return (screen, model, vm);
     }
 
+    /// <summary>
+    /// Holder sequences over a controller's view model: "create" is the view model's Create (the
+    /// controller makes it and the manager registers it), "child" a parent making one for its list
+    /// without registering it; then sources, lists, scene unloads and the creator come and go.
+    /// </summary>
+    public static TheoryData<string, bool> HolderSequences => new()
+    {
+        { "create", true },
+        { "create, unload", true },                                   // the controller still uses it
+        { "create, source, unload, source gone", true },
+        { "create, unload, creator lets go", false },
+        { "create, creator lets go", true },                          // the manager holds it until the scene goes
+        { "create, creator lets go, unload", false },
+        { "create, creator gone", true },
+        { "create, creator gone, unload", false },
+        { "create, source, creator lets go, unload", true },          // the screen still shows it
+        { "create, source, creator lets go, unload, source gone", false },
+        { "create, list, unload, creator lets go", true },
+        { "create, list, unload, creator lets go, unlist", false },
+        { "create, unload, creator lets go, list", true },            // a released view model taken back is wired again
+        { "child, list, unlist", false },
+        { "child, list, unlist, list", true },                        // removed and put back
+        { "child, list, unlist, source", true },
+        { "child, list, parent goes", false },
+        { "child, list, parent goes, parent back", true },            // the parent takes its children back
+    };
+
+    [Theory]
+    [MemberData(nameof(HolderSequences))]
+    public void A_view_model_lives_while_someone_holds_it_and_is_wired_whenever_it_lives(string steps, bool alive)
+    {
+        using var e = new MvvmEngine();
+        var controller = new SceneObject("Level").AddComponent<GarageController>();
+        var popup = e.Engine.Scenes.CreateEmpty("Popup");
+        var parent = new PanelViewModel();
+        var parentHolder = new object();
+        parent.Acquire(parentHolder);
+        GarageViewModel? vm = null;
+        ViewModelSource? source = null;
+        foreach (var step in steps.Split(", "))
+        {
+            switch (step)
+            {
+                case "create": vm = GarageViewModel.Create(controller); break;
+                case "child": vm = new GarageViewModel { Model = controller }; break;
+                case "source":
+                    source = new SceneObject("Screen").AddComponent<ViewModelSource>();
+                    source.ViewModel = vm;
+                    break;
+                case "source gone": e.Engine.Destroy(source!.Object); e.Step(); break;
+                case "unload":
+                    e.Engine.Scenes.UnloadSceneAsync(popup);
+                    e.Step();
+                    popup = e.Engine.Scenes.CreateEmpty("Popup");
+                    break;
+                case "creator lets go": Assert.True(vm!.Release(controller)); break;
+                case "creator gone": e.Engine.Destroy(controller.Object); e.Step(); break;
+                case "list": parent.items.Add(vm!); break;
+                case "unlist": Assert.True(parent.items.Remove(vm!)); break;
+                case "parent goes": parent.Release(parentHolder); break;
+                case "parent back": parent.Acquire(parentHolder); break;
+                default: throw new ArgumentException($"unknown step '{step}'");
+            }
+        }
+
+        Assert.Equal(!alive, vm!.IsReleased);
+        Assert.Equal(alive, controller.fuel.HasObservers);
+        controller.fuel.Value = 42;
+        Assert.Equal(alive ? 42 : 3, vm.fuel.Value);
+    }
+
     [Fact]
     public void Destroying_a_screen_disposes_what_it_alone_held_and_leaves_no_subscriptions()
     {

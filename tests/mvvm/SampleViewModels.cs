@@ -98,6 +98,8 @@ public sealed class PanelViewModel : ViewModel<object>
     protected override void Init() => initRuns++;
 
     protected override void OnReleased() => items.ReleaseAll();
+
+    protected override void OnRevived() => items.HoldAll();
 }
 
 /// <summary>A second class with a member of the same name but another kind, to show the cache is per class.</summary>
@@ -111,4 +113,24 @@ public sealed class OtherViewModel : ViewModel<object>
 public sealed class NotAViewModel
 {
     public int x;
+}
+
+/// <summary>A level controller's stand-in: it makes its screen's view model through the view model's Create and keeps using it.</summary>
+public sealed class GarageController : Component
+{
+    public readonly ReactiveProperty<int> fuel = new(3);
+}
+
+/// <summary>A controller's view model, made the way level controllers make theirs.</summary>
+public sealed class GarageViewModel : ViewModel<GarageController>
+{
+    public readonly ReactiveProperty<int> fuel = new(0);
+
+    public static GarageViewModel Create(GarageController controller) => CreateRegistered<GarageViewModel>(controller);
+
+    protected override void Init()
+    {
+        if (model is null) return;
+        AddToDisposables(model.fuel.Subscribe(v => fuel.Value = v));
+    }
 }

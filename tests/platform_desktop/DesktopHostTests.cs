@@ -45,6 +45,45 @@ public class DesktopHostTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1280, 720, false)]
+    [InlineData(800, 600, 1280, 720, false)]
+    [InlineData(1281, 720, 1280, 720, true)]
+    [InlineData(1280, 721, 1280, 720, true)]
+    [InlineData(8192, 8192, 0, 0, false)] // a display that reports no size
+    public void A_window_larger_than_the_display_is_refused(int width, int height, int displayWidth, int displayHeight, bool refused)
+    {
+        var reason = DesktopHost.OversizeReason(width, height, displayWidth, displayHeight, "Wrenly");
+        Assert.Equal(refused, reason is not null);
+        if (refused) Assert.Contains($"--screen {width}x{height} is larger than the display ({displayWidth}x{displayHeight})", reason);
+    }
+
+    [WindowFact]
+    public void A_screen_larger_than_the_display_exits_2_before_any_frame()
+    {
+        using var engine = new Engine(new EngineOptions { ContentRoot = EmptyFolder() });
+        var counter = new SceneObject("Counter").AddComponent<QuitNote>();
+        Assert.Equal(2, new DesktopHost().Run(engine, new RunOptions { Frames = 5, ScreenWidth = RunOptions.MaxScreenSide, ScreenHeight = RunOptions.MaxScreenSide }));
+        Assert.Equal(0, counter.frames);
+    }
+
+    [WindowFact]
+    public void A_window_run_stores_at_its_quitting_moment_before_the_last_flush()
+    {
+        var data = EmptyFolder();
+        using var engine = new Engine(new EngineOptions { ContentRoot = EmptyFolder(), DataDir = data });
+        new SceneObject("Counter").AddComponent<QuitNote>();
+        Assert.Equal(0, new DesktopHost().Run(engine, new RunOptions { Frames = 3, ScreenWidth = 320, ScreenHeight = 180 }));
+        Assert.Contains("\"frames\": 3", File.ReadAllText(Path.Combine(data, PreferenceStore.FileName)));
+    }
+
+    private static string EmptyFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [Theory]
     [InlineData(KeyboardKey.Escape, Key.Escape)]
     [InlineData(KeyboardKey.KpEnter, Key.Enter)]
     [InlineData(KeyboardKey.A, Key.A)]

@@ -83,6 +83,67 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void The_card_background_shader_fills_the_widget_with_its_picture_behind_the_icon()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "Wrenly widget shader test");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        var renderer = new DesktopRenderer(engine);
+        try
+        {
+            // An atlas of icons: a clear one (left half) and a red one (right half).
+            var atlas = new Rendering.Texture2D(4, 1) { PointFilter = true };
+            atlas.SetPixel(0, 0, new Color32(0, 0, 0, 0));
+            atlas.SetPixel(1, 0, new Color32(0, 0, 0, 0));
+            atlas.SetPixel(2, 0, new Color32(255, 0, 0, 255));
+            atlas.SetPixel(3, 0, new Color32(255, 0, 0, 255));
+            atlas.Apply();
+            // The background: blue left, green right. Filling the quad, both halves show on a clear icon;
+            // read at the icon's atlas coordinates it would show blue only.
+            var bg = new Rendering.Texture2D(2, 1) { PointFilter = true };
+            bg.SetPixel(0, 0, new Color32(0, 0, 255, 255));
+            bg.SetPixel(1, 0, new Color32(0, 255, 0, 255));
+            bg.Apply();
+            var card = new Material(ShaderCatalog.BackgroundTextureName);
+            card.SetTexture(ShaderCatalog.BackgroundTexture, bg);
+
+            var root = new SceneObject("Canvas");
+            root.AddComponent<Korvax.Platform.Canvas.Canvas>();
+            Korvax.Platform.Canvas.Image Card(string name, float x, Rect region)
+            {
+                var o = new SceneObject(name);
+                o.Transform.SetParent(root.Transform, false);
+                var rt = Korvax.Platform.Canvas.RectTransform.Of(o);
+                rt.anchorMin = rt.anchorMax = Vector2.Zero;
+                rt.sizeDelta = new Vector2(100, 100);
+                rt.anchoredPosition = new Vector2(x, 90);
+                var image = o.AddComponent<Korvax.Platform.Canvas.Image>();
+                image.sprite = new Sprite(atlas, region, new Vector2(0.5f, 0.5f), 1f);
+                image.material = card;
+                return image;
+            }
+            Card("Clear icon", 80, new Rect(0, 0, 2, 1));
+            Card("Red icon", 240, new Rect(2, 0, 2, 1));
+
+            var px = DrawFrame(engine, renderer, out var w, out _);
+            Color32 At(int x, int y) => px[y * w + x];
+            Assert.Equal(new Color32(0, 0, 255, 255), At(55, 90));
+            Assert.Equal(new Color32(0, 255, 0, 255), At(105, 90));
+            Assert.Equal(new Color32(255, 0, 0, 255), At(215, 90));
+            Assert.Equal(new Color32(255, 0, 0, 255), At(265, 90));
+            Assert.Equal(0, engine.Log.WarningCount);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
     private static SpriteRenderer Sprite(string name, Vector3 pos, Rendering.Texture2D tex, Rect rect)
     {
         var o = new SceneObject(name);

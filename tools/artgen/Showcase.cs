@@ -64,6 +64,17 @@ public static class Showcase
                 using (var spot = Ink.Circle(rnd.Next(0, 512), rnd.Next(0, 256), rnd.Next(4, 12))) Ink.Fill(c, spot, Palette.Rust);
             damage.Write(dir, "showcase_damage", regions);
         }
+        using (var card = new Sheet(128, 128))
+        {
+            // A selection card's background: sky over a green hill, shown behind the card's icon.
+            var c = card.Canvas;
+            using (var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 128), [new SKColor(140, 204, 255), new SKColor(230, 245, 255)], SKShaderTileMode.Clamp) })
+                c.DrawRect(0, 0, 128, 128, sky);
+            using (var sun = Ink.Circle(100, 100, 14)) Ink.Fill(c, sun, Palette.Yellow);
+            using (var hill = Ink.Circle(40, -40, 80)) Ink.Fill(c, hill, Palette.Green);
+            using (var hill2 = Ink.Circle(108, -60, 76)) Ink.Fill(c, hill2, Palette.DarkGreen);
+            card.Write(dir, "card_background");
+        }
         using var icon = new Sheet(64, 64);
         {
             var c = icon.Canvas;

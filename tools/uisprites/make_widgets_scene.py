@@ -90,6 +90,9 @@ group = obj("Faded Group", rt((1,1), pivot=(1,1), size=(300, 120), pos=(-24, -31
 
 turned = obj("Turned Card", rt((1,1), pivot=(0.5,0.5), size=(220, 100), pos=(-174, -520)), [image("#ffbe0b", "button", imageType="Sliced")], [label("Turned card", 24)], rotation=[0, 55, 0])
 
+card = obj("Card (picture behind the icon)", rt((0,1), pivot=(0,1), size=(110, 110), pos=(770, -300)),
+    [image("#ffd166", "star", material="@materials/CardBackground.json")])
+
 tap = obj("Tap Area", rt((1,0), pivot=(1,0), size=(120, 60), pos=(-24, 24)), [{"type": C+"RaycastArea"}], [obj("Hint", stretch(), [text("(invisible tap area)", 14, "#5a5a70", raycastTarget=False)])])
 
 header = obj("Header", rt((0,1), (1,1), (0.5,1), (0, 80), (0, 0)), [image("#1d3557")], [label("<b>Widgets</b> <size=22><color=#a8dadc>every widget and canvas mode</color></size>", 40, "#ffffff")])
@@ -97,7 +100,7 @@ header = obj("Header", rt((0,1), (1,1), (0.5,1), (0, 80), (0, 0)), [image("#1d35
 screen = {"name": "Screen", "components": [
     {"type": C+"Canvas", "renderMode": "ScreenSpaceOverlay", "sortingOrder": 0},
     {"type": C+"CanvasScaler", "uiScaleMode": "ScaleWithScreenSize", "referenceResolution": [1280, 720], "matchWidthOrHeight": 0.5}],
-    "children": [header, controls, texts, images, grid, group, turned, tap]}
+    "children": [header, controls, texts, images, grid, group, turned, card, tap]}
 
 camera_canvas = {"name": "Camera Canvas", "components": [
     {"type": C+"Canvas", "renderMode": "ScreenSpaceCamera", "worldCamera": "/Main Camera:Korvax.Platform.Rendering.Camera", "planeDistance": 5},

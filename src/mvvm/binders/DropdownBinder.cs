@@ -1,6 +1,6 @@
 using Korvax.Platform.Canvas;
 using Korvax.Platform.Events;
-using TextList = Korvax.Platform.Reactive.ObservableList<string>;
+using TextList = Korvax.Platform.Reactive.ReactiveList<string>;
 using R3;
 
 namespace Korvax.ReactiveMVVM.Binders;
@@ -40,6 +40,11 @@ public class DropdownBinder : GenericBinder<Dropdown>
         if (optionList is not null)
             for (var i = 0; i < optionList.Count; i++) d.options.Add(new DropdownOption(optionList[i] ?? ""));
         d.SetValueWithoutNotify(keep);
+        // Fewer options than the selection: the widget clamped it, and the view model must hear
+        // where it went (with no options at all there is nothing to choose, so it keeps its own).
+        if (d.options.Count == 0 || d.value == keep) return;
+        selected = d.value;
+        d.onValueChanged.Invoke(d.value);
     }
 
     private void Select(int index)

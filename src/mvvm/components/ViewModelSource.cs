@@ -169,13 +169,13 @@ public class ViewModelSource : Component
         var vm = source?.ViewModel;
         if (vm is null) return null;
         var m = ViewModelMemberTable.Find(vm.GetType(), variableName);
-        return m?.GetValue(vm);
+        return m?.Get(vm);
     }
 
-    public static ViewModelMember? GetFieldInfo(ViewModelSource? source, string variableName) =>
+    public static TypeMember? GetFieldInfo(ViewModelSource? source, string variableName) =>
         source?.ViewModel is { } vm ? ViewModelMemberTable.GetField(vm.GetType(), variableName) : null;
 
-    public static ViewModelMember? GetPropertyInfo(ViewModelSource? source, string variableName) =>
+    public static TypeMember? GetPropertyInfo(ViewModelSource? source, string variableName) =>
         source?.ViewModel is { } vm ? ViewModelMemberTable.GetProperty(vm.GetType(), variableName) : null;
 
     /// <summary>Invokes the view model's no-argument event of that name; wired to widget events in content.</summary>

@@ -15,6 +15,9 @@ public sealed class ViewModelBindingManager : EngineSystem
 {
     private readonly Dictionary<string, List<ViewModelSource>> viewModelSourceByClassName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IViewModel> viewModelByClassName = new(StringComparer.Ordinal);
+    // Creators that are engine objects let go when they are destroyed; kept across scene unloads,
+    // since a creator may outlive the scene whose unload clears the maps.
+    private readonly Dictionary<EngineObject, List<IViewModel>> heldByCreator = new();
 
     /// <summary>Called with each view model offered and its class full name; several receivers may chain.</summary>
     public Action<IViewModel, string>? onViewModelAdded;
@@ -49,6 +52,20 @@ public sealed class ViewModelBindingManager : EngineSystem
             source.ViewModel = vm;
     }
 
+    /// <summary>
+    /// Counts <paramref name="creator"/> as a holder of <paramref name="viewModel"/> until it
+    /// releases it; a creator that is an engine object also lets go when it is destroyed.
+    /// </summary>
+    public void HoldForCreator(IViewModel viewModel, object creator)
+    {
+        ArgumentNullException.ThrowIfNull(viewModel);
+        ArgumentNullException.ThrowIfNull(creator);
+        viewModel.Acquire(creator);
+        if (creator is not EngineObject owner) return;
+        if (!heldByCreator.TryGetValue(owner, out var list)) heldByCreator[owner] = list = new List<IViewModel>(1);
+        if (!list.Contains(viewModel)) list.Add(viewModel);
+    }
+
     public bool IsViewModelRegistered(string className) => viewModelByClassName.ContainsKey(className);
 
     public bool GetViewModel(string className, out IViewModel? viewModel) => viewModelByClassName.TryGetValue(className, out viewModel);
@@ -66,12 +83,21 @@ public sealed class ViewModelBindingManager : EngineSystem
 
     protected override void SceneUnloaded(Scene scene) => Clear();
 
-    protected override void Shutdown() => Clear();
+    protected override void Shutdown()
+    {
+        Clear();
+        var creators = heldByCreator.ToArray();
+        heldByCreator.Clear();
+        foreach (var (creator, list) in creators)
+            foreach (var vm in list) vm.Release(creator);
+    }
 
     protected override void ObjectDestroyed(EngineObject target)
     {
         // Also reaches sources whose object never became active (their destroy moment never runs).
         if (target is ViewModelSource s) s.Detach();
+        if (heldByCreator.Remove(target, out var made))
+            foreach (var vm in made) vm.Release(target);
     }
 
     private void Clear()

@@ -38,6 +38,7 @@ public sealed class AnimationClip : EngineObject
         ["color.r"] = TrackProperty.ColorR, ["color.g"] = TrackProperty.ColorG, ["color.b"] = TrackProperty.ColorB, ["color.a"] = TrackProperty.ColorA,
         ["active"] = TrackProperty.Active,
         ["sprite"] = TrackProperty.Sprite,
+        ["anchoredPosition.x"] = TrackProperty.AnchoredPositionX, ["anchoredPosition.y"] = TrackProperty.AnchoredPositionY,
     };
 
     [AssetLoader(typeof(AnimationClip))]
@@ -119,11 +120,13 @@ public sealed class AnimationClip : EngineObject
             return null;
         }
         var path = t.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
-        if (!t.TryGetProperty("property", out var pr) || pr.ValueKind != JsonValueKind.String || !PropertyNames.TryGetValue(pr.GetString()!, out var prop))
+        var given = t.TryGetProperty("property", out var pr) && pr.ValueKind == JsonValueKind.String ? pr.GetString()! : "";
+        Type? component = null;
+        var member = "";
+        if (!PropertyNames.TryGetValue(given, out var prop))
         {
-            var given = pr.ValueKind == JsonValueKind.String ? pr.GetString() : "(none)";
-            report.Add(file, key, "property", $"unknown property '{given}' (known: {string.Join(", ", PropertyNames.Keys)}); the track is left out");
-            return null;
+            if (!ReadMember(given, file, key, report, out component, out member)) return null;
+            prop = TrackProperty.Member;
         }
         if (!t.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Array || keys.GetArrayLength() == 0)
         {
@@ -176,6 +179,39 @@ public sealed class AnimationClip : EngineObject
         var curve = Curve.ReadContent(keys, ctx);
         if (curve is null || curve.Length == 0 || report.ErrorCount > before && curve.Length == 0) return null;
         lastKey = MathF.Max(lastKey, curve.EndTime);
-        return new ClipTrack(path, prop, curve, null, null);
+        return new ClipTrack(path, prop, curve, null, null, component, member) { PropertyName = given };
+    }
+
+    /// <summary>
+    /// A property that is none of the named ones is "Component.member": a component type (short or
+    /// full name) and a settable number of it, found through the animation member lookup.
+    /// </summary>
+    private static bool ReadMember(string given, string file, string key, ContentReport report, out Type? component, out string member)
+    {
+        component = null;
+        member = "";
+        var dot = given.LastIndexOf('.');
+        // "position.w" or "Color.a" is a misspelt named property, not a component's number.
+        var namedPrefix = dot > 0 && PropertyNames.Keys.Any(k => k.StartsWith(given[..(dot + 1)], StringComparison.OrdinalIgnoreCase));
+        if (dot <= 0 || dot == given.Length - 1 || namedPrefix)
+        {
+            var shown = given.Length == 0 ? "(none)" : given;
+            report.Add(file, key, "property", $"unknown property '{shown}' (known: {string.Join(", ", PropertyNames.Keys)}, or Component.member for a number of a component); the track is left out");
+            return false;
+        }
+        var typeName = given[..dot];
+        member = given[(dot + 1)..];
+        component = ComponentTypes.Find(typeName);
+        if (component is null)
+        {
+            report.Add(file, key, "property", $"no component type '{typeName}' for the track '{given}'; the track is left out");
+            return false;
+        }
+        if (!MemberAccess.Has(component, member, typeof(float)))
+        {
+            report.Add(file, key, "property", $"{component.Name} has no settable number '{member}'; the track is left out");
+            return false;
+        }
+        return true;
     }
 }

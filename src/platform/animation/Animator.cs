@@ -32,6 +32,8 @@ public sealed class Animator : Component
         public Func<Color>? GetColor;
         public Action<Color>? SetColor;
         public Action<Sprite>? SetSprite;
+        public Canvas.RectTransform? Rect;
+        public Action<float>? SetFloat;
     }
 
     public AnimatorStateInfo CurrentStateInfo
@@ -239,6 +241,9 @@ public sealed class Animator : Component
             case TrackProperty.ColorG when b.GetColor is not null: b.SetColor!(b.GetColor() with { G = v }); break;
             case TrackProperty.ColorB when b.GetColor is not null: b.SetColor!(b.GetColor() with { B = v }); break;
             case TrackProperty.ColorA when b.GetColor is not null: b.SetColor!(b.GetColor() with { A = v }); break;
+            case TrackProperty.AnchoredPositionX when b.Rect is not null: b.Rect.anchoredPosition = b.Rect.anchoredPosition with { X = v }; break;
+            case TrackProperty.AnchoredPositionY when b.Rect is not null: b.Rect.anchoredPosition = b.Rect.anchoredPosition with { Y = v }; break;
+            case TrackProperty.Member: b.SetFloat?.Invoke(v); break;
         }
     }
 
@@ -272,6 +277,26 @@ public sealed class Animator : Component
                     continue;
                 }
                 b.SetSprite = s;
+            }
+            if (track.Property is TrackProperty.AnchoredPositionX or TrackProperty.AnchoredPositionY)
+            {
+                b.Rect = tr.Object.GetComponent<Canvas.RectTransform>();
+                if (b.Rect is null)
+                {
+                    WarnOnce($"rect:{clip.File}:{track.Path}", $"{clip.File}: '{tr.GetPath()}' has no RectTransform for the track '{track.PropertyName}'; it is skipped");
+                    continue;
+                }
+            }
+            if (track.Property == TrackProperty.Member)
+            {
+                var owner = tr.Object.Components.FirstOrDefault(c => track.Component!.IsInstanceOfType(c));
+                if (owner is null || !MemberAccess.TryBind<float>(owner, track.Member, out _, out var set))
+                {
+                    WarnOnce($"member:{clip.File}:{track.Path}:{track.PropertyName}",
+                        $"{clip.File}: '{tr.GetPath()}' has no {track.Component!.Name} for the track '{track.PropertyName}'; it is skipped");
+                    continue;
+                }
+                b.SetFloat = set;
             }
             list.Add(b);
         }

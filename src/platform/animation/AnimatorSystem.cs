@@ -10,8 +10,6 @@ public sealed class AnimatorSystem : EngineSystem
     private readonly List<Animator?> animators = new();
     private bool holes;
 
-    public override int Order => 110;
-
     public int Count => animators.Count(a => a is not null);
 
     internal void Add(Animator a)

@@ -4,18 +4,21 @@ namespace Korvax.Platform.Animation;
 
 /// <summary>
 /// One animated property of a clip: the child path ("" for the animator's own object), the
-/// property, and either a curve (numbers) or step keys (active flag, sprite) that hold their
-/// value until the next key.
+/// property (or a component's number), and either a curve (numbers) or step keys (active flag,
+/// sprite) that hold their value until the next key.
 /// </summary>
 public sealed class ClipTrack
 {
-    public ClipTrack(string path, TrackProperty property, Curve? curve, (float time, bool value)[]? flags, (float time, Sprite? sprite)[]? sprites)
+    public ClipTrack(string path, TrackProperty property, Curve? curve, (float time, bool value)[]? flags, (float time, Sprite? sprite)[]? sprites,
+        Type? component = null, string member = "")
     {
         Path = path;
         Property = property;
         Curve = curve;
         Flags = flags ?? [];
         Sprites = sprites ?? [];
+        Component = component;
+        Member = member;
     }
 
     public string Path { get; }
@@ -23,6 +26,13 @@ public sealed class ClipTrack
     public Curve? Curve { get; }
     public (float time, bool value)[] Flags { get; }
     public (float time, Sprite? sprite)[] Sprites { get; }
+
+    /// <summary>For a <see cref="TrackProperty.Member"/> track: the component type and its number's name.</summary>
+    public Type? Component { get; }
+    public string Member { get; }
+
+    /// <summary>The property as content writes it.</summary>
+    public string PropertyName { get; init; } = "";
 
     public bool FlagAt(float t)
     {

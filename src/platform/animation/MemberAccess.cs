@@ -1,19 +1,15 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Korvax.Platform.Animation;
 
 /// <summary>
 /// Finds a settable member of a given type by name on a component ("color", "sprite", a float of
 /// game code) and makes a getter and setter bound to one instance. Used by tween components and
-/// animator clips, once per binding, never per frame. Properties bind as direct delegates (no
-/// boxing per call); fields fall back to reflection. The member tables are facts about types and
-/// are cached for the process.
+/// animator clips, once per binding, never per frame. Names are looked up in
+/// <see cref="MemberTable"/> under <see cref="MemberPolicy.Scripts"/> (public members, the exact
+/// spelling first, else the one that differs only in case); the accessors are compiled and typed,
+/// so a frame's reads and writes neither box nor reflect.
 /// </summary>
 public static class MemberAccess
 {
-    private static readonly ConcurrentDictionary<(Type, string, Type), MemberInfo?> Cache = new();
-
     /// <summary>The first component of <paramref name="obj"/> with a readable and writable member <paramref name="name"/> of type T.</summary>
     public static bool TryBind<T>(SceneObject obj, string name, out Func<T> getter, out Action<T> setter, out Component? owner)
     {
@@ -35,35 +31,17 @@ public static class MemberAccess
     {
         getter = null!;
         setter = null!;
-        var member = Find(instance.GetType(), name, typeof(T));
-        switch (member)
-        {
-            case PropertyInfo p:
-                getter = (Func<T>)Delegate.CreateDelegate(typeof(Func<T>), instance, p.GetGetMethod(true)!);
-                setter = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), instance, p.GetSetMethod(true)!);
-                return true;
-            case FieldInfo f:
-                getter = () => (T)f.GetValue(instance)!;
-                setter = v => f.SetValue(instance, v);
-                return true;
-            default:
-                return false;
-        }
+        if (Find(instance.GetType(), name, typeof(T)) is not { } member) return false;
+        var get = member.Getter<T>();
+        var set = member.Setter<T>();
+        getter = () => get(instance);
+        setter = v => set(instance, v);
+        return true;
     }
 
-    private static MemberInfo? Find(Type type, string name, Type valueType) => Cache.GetOrAdd((type, name, valueType), static key =>
-    {
-        var (t, n, vt) = key;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.IgnoreCase;
-        for (var cur = t; cur is not null; cur = cur.BaseType)
-        {
-            var p = cur.GetProperty(n, flags | BindingFlags.DeclaredOnly);
-            if (p is not null && vt.IsAssignableFrom(p.PropertyType) && p.PropertyType.IsAssignableFrom(vt) &&
-                p.GetGetMethod(true) is not null && p.GetSetMethod(true) is not null && p.GetIndexParameters().Length == 0)
-                return p;
-            var f = cur.GetField(n, flags | BindingFlags.DeclaredOnly);
-            if (f is not null && f.FieldType == vt && !f.IsInitOnly) return f;
-        }
-        return null;
-    });
+    /// <summary>Whether <paramref name="type"/> has a readable and writable member <paramref name="name"/> of <paramref name="valueType"/> (content checks, before any instance exists).</summary>
+    public static bool Has(Type type, string name, Type valueType) => Find(type, name, valueType) is not null;
+
+    private static TypeMember? Find(Type type, string name, Type valueType) =>
+        MemberTable.Of(type, MemberPolicy.Scripts).Value(name) is { CanRead: true, CanWrite: true } m && m.Type == valueType ? m : null;
 }

@@ -9,4 +9,8 @@ public enum TrackProperty
     ColorR, ColorG, ColorB, ColorA,
     Active,
     Sprite,
+    /// <summary>The anchored position of the widget rectangle at the path.</summary>
+    AnchoredPositionX, AnchoredPositionY,
+    /// <summary>A settable number of a component, named in content as "Component.member" (a widget group's alpha).</summary>
+    Member,
 }

@@ -2,8 +2,10 @@ namespace Korvax.Platform.Hosting;
 
 /// <summary>
 /// Runs frames with no window and no sound device at a fixed simulated frame time, so a run is
-/// reproducible from its seed and input. Fails (exit 1) when the scene could not be loaded or
-/// anything threw during the frames.
+/// reproducible from its seed and input. It ends after the counted frames or when
+/// <see cref="Engine.Quit"/> is asked for (game code, or a stop signal through the app), then runs
+/// the quitting moment and flushes the preferences. Fails (exit 1) when the scene could not be
+/// loaded, anything threw during the frames, or the preferences could not be written.
 /// </summary>
 public sealed class HeadlessHost : IPlatformHost
 {
@@ -24,13 +26,30 @@ public sealed class HeadlessHost : IPlatformHost
                 return 1;
             }
         }
-        engine.Prefs.Flush();
-        if (engine.ExceptionCount > 0)
+        return Finish(engine, failOnExceptions: true);
+    }
+
+    /// <summary>
+    /// The end of every run, in both hosts: the quitting moment, then the last flush of the
+    /// preferences. 1 when the flush failed (the store has said why) or, when asked, when anything
+    /// threw during the run; else 0.
+    /// </summary>
+    internal static int Finish(Engine engine, bool failOnExceptions)
+    {
+        engine.RunQuitMoment();
+        var saved = engine.Prefs.Flush();
+        var exit = 0;
+        if (!saved)
+        {
+            engine.Log.Error($"Settings and progress could not be saved to {engine.Prefs.FilePath}; the run fails.");
+            exit = 1;
+        }
+        if (failOnExceptions && engine.ExceptionCount > 0)
         {
             engine.Log.Error($"{engine.ExceptionCount} exception(s) during the run; see the lines above.");
-            return 1;
+            exit = 1;
         }
-        return 0;
+        return exit;
     }
 
     internal static bool FirstSceneFailed(Engine engine, out string why)

@@ -1,30 +1,20 @@
 namespace Korvax.Platform.Hosting;
 
-/// <summary>What the command line asked a run to do; read by the hosts (headless and window).</summary>
-public sealed class RunOptions
+/// <summary>
+/// What a host needs to run an engine: how many frames, the screen, the picture to save. The app's
+/// own options (which scene, where data lives, its commands) extend it; hosts read only these.
+/// </summary>
+public class RunOptions
 {
-    public bool Headless { get; set; }
+    /// <summary>The largest side of a screen a run may ask for; a window is also held to its display.</summary>
+    public const int MaxScreenSide = 8192;
+
     /// <summary>Frames to run before exiting; none runs until the game or the window closes.</summary>
     public int? Frames { get; set; }
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
-    public string? Scene { get; set; }
-    public int Seed { get; set; } = 1;
-    public string? DataDir { get; set; }
-    public string? ContentDir { get; set; }
+    /// <summary>A PNG file for the window's picture after the frames (window runs only).</summary>
     public string? Screenshot { get; set; }
-    public bool Autoplay { get; set; }
-    public bool CheckContent { get; set; }
-    /// <summary>A graph's content path to print as text instead of running the game.</summary>
-    public string? PrintGraph { get; set; }
-    public bool Help { get; set; }
     /// <summary>Simulated frame time of a headless run.</summary>
     public float FixedFrameTime { get; set; } = 1f / 60f;
-}
-
-/// <summary>Drives an engine frame by frame: the headless runner, or the desktop window.</summary>
-public interface IPlatformHost
-{
-    /// <summary>Runs until done; the process exit code.</summary>
-    int Run(Engine engine, RunOptions options);
 }

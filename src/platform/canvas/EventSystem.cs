@@ -29,8 +29,6 @@ public sealed class EventSystem : EngineSystem
     /// <summary>Seconds within which a second click on the same object counts as a double click.</summary>
     public float multiClickTime = 0.3f;
 
-    public override int Order => -100;
-
     /// <summary>The pointer state as of the last routing.</summary>
     public PointerEventData Pointer => data;
 

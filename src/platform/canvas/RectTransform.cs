@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvax.Platform.Rendering;
 
 namespace Korvax.Platform.Canvas;
 
@@ -174,6 +175,48 @@ public sealed class RectTransform : Component
         var canvas = Canvas.FindRoot(Object);
         var pass = canvas is null ? screenPoint : canvas.ScreenToPass(screenPoint);
         return PassPointToLocal(pass, out local);
+    }
+
+    /// <summary>
+    /// Moves the widget so that its pivot sits under a screen point (pixels, origin bottom-left),
+    /// whatever its anchors and its parent's place, as the last layout pass placed the parent. False,
+    /// and the widget stays, for a canvas's own rectangle, a point that is not a finite number, or a
+    /// parent seen edge-on.
+    /// </summary>
+    public bool SetAnchoredPositionFromScreenPoint(Vector2 screenPoint)
+    {
+        if (!float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return false;
+        var parent = ParentRect;
+        if (parent is null || (ownCanvas is { IsDestroyed: false, Enabled: true } oc && CanvasSystem.TryScreenFrame(oc, out _))) return false;
+        if (!parent.ScreenPointToLocal(screenPoint, out var local)) return false;
+        var placed = AnchoredPositionFor(local);
+        if (!float.IsFinite(placed.X) || !float.IsFinite(placed.Y)) return false;
+        anchoredPosition = placed;
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the widget over a world point as <paramref name="camera"/> shows it (a marker over a
+    /// car). False, and the widget stays, without a camera, for a point behind it or one that is
+    /// not a finite number.
+    /// </summary>
+    public bool SetAnchoredPositionFromWorldPoint(Vector3 worldPoint, Camera? camera)
+    {
+        if (camera is null || camera.IsDestroyed) return false;
+        if (!float.IsFinite(worldPoint.X) || !float.IsFinite(worldPoint.Y) || !float.IsFinite(worldPoint.Z)) return false;
+        var v = camera.WorldToViewportPoint(worldPoint);
+        if (!(v.Z >= 0f)) return false;
+        var screen = camera.WorldToScreenPoint(worldPoint);
+        return SetAnchoredPositionFromScreenPoint(new Vector2(screen.X, screen.Y));
+    }
+
+    // The anchored position that puts the pivot at a point of the parent's space: the inverse of ComputeLocalPivotPosition.
+    private Vector2 AnchoredPositionFor(Vector2 parentLocal)
+    {
+        var pr = ParentRect!.rect;
+        var refMin = pr.Position + S(anchorMin) * pr.Size;
+        var refMax = pr.Position + S(anchorMax) * pr.Size;
+        return parentLocal - (refMin + (refMax - refMin) * S(pivot));
     }
 
     /// <summary>Stretches the widget over its whole parent.</summary>

@@ -21,6 +21,11 @@ namespace Korvax.Platform;
 /// A tree that becomes active (a copy of a template, a loaded scene with all its roots, an object
 /// switched on) is marked active as a whole first; then each object's components get their creation
 /// and enable moments, parents before children, so a creation moment finds every part below it.
+/// When the game ends (the window closes, a stop signal arrives, a counted run reaches its last
+/// frame, or game code calls <see cref="Engine.Quit"/>) every component that is active and
+/// enabled at that moment gets <see cref="OnQuit"/> once, after the last frame and before the
+/// host's last flush of the preferences, so it can store settings and progress; see
+/// <see cref="Engine.RunQuitMoment"/>. No disable or destroy moments follow it.
 /// The frame itself is laid out in <see cref="Engine.Tick"/>.
 /// </summary>
 public abstract class Component : EngineObject
@@ -77,6 +82,7 @@ public abstract class Component : EngineObject
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnQuit() { }
 
     /// <summary>Starts a multi-frame routine owned by this component; it stops when the component is disabled or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(routine, this);

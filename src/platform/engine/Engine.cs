@@ -22,6 +22,9 @@ public sealed class Engine : IDisposable
     private float fixedAccumulator;
     private bool firstSceneHooksRun;
     private int exceptionCount;
+    // Written by stop signals on another thread, read by the host's loop on the main thread.
+    private volatile bool quitRequested;
+    private bool quitMomentRun;
 
     public Engine(EngineOptions? options = null)
     {
@@ -60,8 +63,14 @@ public sealed class Engine : IDisposable
     /// <summary>Moments and routines that threw since the engine started (the headless runner fails on any).</summary>
     public int ExceptionCount => exceptionCount;
 
-    /// <summary>Set by game code to ask the host to close after this frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by <see cref="Quit"/> to ask the host to close after this frame.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>
+    /// Raised once by <see cref="RunQuitMoment"/>, after every component's quitting moment and before
+    /// the host's last flush: services that keep settings or progress store them here.
+    /// </summary>
+    public event Action<Engine>? Quitting;
 
     public int LiveComponentCount => Lifecycle.LiveComponents;
 
@@ -70,7 +79,37 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent() => current = this;
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>
+    /// Asks the host to close after this frame. Safe from any thread: stop signals call it, and the
+    /// host runs the quitting moment and the flush on the main thread.
+    /// </summary>
+    public void Quit() => quitRequested = true;
+
+    /// <summary>
+    /// The quitting moment, run once by the host on the main thread when the game ends, after the
+    /// last frame and before its last flush of the preferences: first <see cref="Component.OnQuit"/>
+    /// of every active and enabled component (scene by scene, each tree depth first), then the
+    /// <see cref="Quitting"/> listeners in the order they were added. A listener or component that
+    /// throws is logged and the rest still run. Later calls do nothing.
+    /// </summary>
+    public void RunQuitMoment()
+    {
+        if (quitMomentRun) return;
+        quitMomentRun = true;
+        MakeCurrent();
+        foreach (var c in FindObjectsOfType<Component>())
+        {
+            if (!c.IsActiveAndEnabled || !c.created) continue;
+            try { c.OnQuit(); }
+            catch (Exception e) { ReportException(c, "quit", e); }
+        }
+        if (Quitting is not { } listeners) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action<Engine>)listener)(this); }
+            catch (Exception e) { ReportException(null, "quitting listener " + listener.Method.DeclaringType?.Name + "." + listener.Method.Name, e); }
+        }
+    }
 
     public T GetSystem<T>() where T : EngineSystem, new()
     {
@@ -78,8 +117,10 @@ public sealed class Engine : IDisposable
         var sys = new T { Engine = this };
         systemsByType[typeof(T)] = sys;
         var i = 0;
-        while (i < systems.Count && systems[i].Order <= sys.Order) i++;
+        while (i < systems.Count && SystemOrder.Compare(systems[i].GetType(), typeof(T)) <= 0) i++;
         systems.Insert(i, sys);
+        if (!SystemOrder.IsListed(typeof(T)))
+            Log.Warning($"System {typeof(T).FullName} has no place in the table of systems (SystemOrder); it runs after the listed ones.");
         // Hooks walk a copy, so a system made inside a hook joins from the next hook on.
         systemWalk = systems.ToArray();
         sys.OnAttached();

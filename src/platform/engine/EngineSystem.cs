@@ -3,13 +3,11 @@ namespace Korvax.Platform;
 /// <summary>
 /// A per-engine subsystem (physics world, tweens, animators, canvas events, audio, reactive
 /// frames) that hooks into fixed points of the frame laid out in <see cref="Engine.Tick"/>.
-/// Made on first use through <see cref="Engine.GetSystem{T}"/>; lower <see cref="Order"/> runs first.
+/// Made on first use through <see cref="Engine.GetSystem{T}"/>; systems run in the order of <see cref="SystemOrder"/>.
 /// </summary>
 public abstract class EngineSystem
 {
     public Engine Engine { get; internal set; } = null!;
-
-    public virtual int Order => 0;
 
     /// <summary>Once, right after the engine adds the system.</summary>
     protected internal virtual void OnAttached() { }

@@ -1,29 +1,23 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Korvax.Platform;
 
 /// <summary>
-/// Operations called by name (messages, animation events, wired listeners). The lookup of a
-/// (type, name) pair is cached for the process; the cache holds facts about types only.
+/// Operations called by name (messages, animation events, wired listeners), looked up in
+/// <see cref="MemberTable"/> under <see cref="MemberPolicy.Scripts"/>: public operations, the exact
+/// spelling first, else the one that differs only in case.
 /// </summary>
 public static class MessageTable
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
-
-    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-
-    /// <summary>Methods of that name taking no argument or one argument, most derived first.</summary>
-    public static MethodInfo[] Find(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
+    /// <summary>Public operations of that name taking no argument or one argument, most derived first.</summary>
+    public static MethodInfo[] Find(Type type, string name)
     {
-        var (t, n) = key;
-        var found = new List<MethodInfo>();
-        for (var cur = t; cur is not null && cur != typeof(object); cur = cur.BaseType)
-            foreach (var m in cur.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                if (m.Name == n && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition && !found.Any(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
-                    found.Add(m);
-        return found.ToArray();
-    });
+        var group = MemberTable.Of(type, MemberPolicy.Scripts).Methods(name);
+        foreach (var m in group)
+            if (m.GetParameters().Length > 1)
+                return Array.FindAll(group, g => g.GetParameters().Length <= 1);
+        return group;
+    }
 
     public static bool Has(Type type, string name) => Find(type, name).Length > 0;
 

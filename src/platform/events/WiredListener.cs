@@ -123,7 +123,7 @@ public sealed class WiredListener : IContentValue<WiredListener>
     }
 
     private static MethodInfo? SetterOf(Type t, string name) =>
-        t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public)?.SetMethod;
+        MemberTable.Of(t, MemberPolicy.Scripts).Property(name) is { CanWrite: true, Info: PropertyInfo p } ? p.SetMethod : null;
 
     internal void Invoke(object? passed, bool hasPassed, PlatformLog log)
     {

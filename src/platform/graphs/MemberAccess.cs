@@ -1,44 +1,31 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Korvax.Platform.Graphs;
 
 /// <summary>
 /// Finds operations, properties and fields by name for graphs, and converts arguments to the
-/// parameter types. The lookups are facts about types and are cached for the process.
+/// parameter types. Names are looked up in <see cref="MemberTable"/> under
+/// <see cref="MemberPolicy.Scripts"/>: public members, the exact spelling first, else the one
+/// that differs only in case.
 /// </summary>
 internal static class MemberAccess
 {
-    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-    private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo?> Methods = new();
-    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Values = new();
+    private static TypeMembers Members(Type type) => MemberTable.Of(type, MemberPolicy.Scripts);
 
-    public static MethodInfo? FindMethod(Type type, string name, int argCount) => Methods.GetOrAdd((type, name, argCount), static k =>
+    public static MethodInfo? FindMethod(Type type, string name, int argCount)
     {
-        for (var t = k.Item1; t is not null && t != typeof(object); t = t.BaseType)
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                if (m.Name == k.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length == k.Item3) return m;
+        foreach (var m in Members(type).Methods(name))
+            if (m.GetParameters().Length == argCount) return m;
         return null;
-    });
+    }
 
-    public static bool HasMethodNamed(Type type, string name) =>
-        type.GetMethods(Flags).Any(m => m.Name == name);
+    public static bool HasMethodNamed(Type type, string name) => Members(type).Methods(name).Length > 0;
 
-    public static MemberInfo? FindValue(Type type, string name) => Values.GetOrAdd((type, name), static k =>
-    {
-        for (var t = k.Item1; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            var p = t.GetProperty(k.Item2, Flags | BindingFlags.DeclaredOnly);
-            if (p is not null && p.GetIndexParameters().Length == 0) return p;
-            var f = t.GetField(k.Item2, Flags | BindingFlags.DeclaredOnly);
-            if (f is not null) return f;
-        }
-        return null;
-    });
+    public static MemberInfo? FindValue(Type type, string name) => Members(type).Value(name)?.Info;
 
     public static Type ValueType(MemberInfo m) => m is PropertyInfo p ? p.PropertyType : ((FieldInfo)m).FieldType;
 
-    public static bool CanWrite(MemberInfo m) => m is PropertyInfo p ? p.SetMethod is not null : !((FieldInfo)m).IsInitOnly;
+    public static bool CanWrite(MemberInfo m) => m is PropertyInfo p ? p.SetMethod is { IsPublic: true } : !((FieldInfo)m).IsInitOnly;
 
     public static object? Read(object target, MemberInfo m) => m is PropertyInfo p ? p.GetValue(target) : ((FieldInfo)m).GetValue(target);
 

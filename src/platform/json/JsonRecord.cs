@@ -9,20 +9,39 @@ namespace Korvax.Platform.Records;
 /// JSON of plain records (a car's stored progress, save-game tables): compact text with the
 /// record's public fields and properties in declaration order, base type first; reading keeps
 /// the constructed value of every field the text lacks, ignores fields it does not know and never
-/// throws on bad text. Called by the catalogue and the save-game services.
+/// throws on bad text. Stored numbers follow <see cref="StoredJson"/>: any whole form for whole
+/// fields, a number its field cannot hold keeps the field's default, with a warning. Called by the
+/// catalogue and the save-game services.
 /// </summary>
 public static class JsonRecord
 {
     private static readonly JsonSerializerOptions Options = MakeOptions();
 
-    /// <summary>The record as one line of compact JSON; non-finite numbers are written as "NaN" / "Infinity" texts so a write never fails.</summary>
-    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
+    /// <summary>The record as one line of compact JSON; a non-finite number is left out (a warning), so it reads back as its default and a write never fails.</summary>
+    public static string Write<T>(T record)
+    {
+        var notes = new StoredFileNotes();
+        var text = StoredJson.Write(record, Options, notes);
+        if (notes.Any) Log.Warning($"{typeof(T).Name}: {notes.Describe("is written as its default")}.");
+        return text;
+    }
 
     /// <summary>
     /// Reads a record; false with a message (and the default value) when the text is not JSON,
-    /// not an object, or holds a value of the wrong kind for a known field.
+    /// not an object, or holds a value of the wrong kind for a known field. Repeated keys and
+    /// numbers out of their field's range are taken leniently, with one warning line.
     /// </summary>
-    public static bool TryRead<T>(string? text, out T? record, out string error)
+    public static bool TryRead<T>(string? text, out T? record, out string error) => TryRead(text, typeof(T).Name, out record, out error);
+
+    /// <summary>Reads a record, or gives <paramref name="fallback"/> and logs a warning naming <paramref name="what"/>.</summary>
+    public static T ReadOrDefault<T>(string? text, T fallback, string what)
+    {
+        if (TryRead<T>(text, what, out var r, out var error)) return r!;
+        Log.Warning($"{what}: {error}; using defaults.");
+        return fallback;
+    }
+
+    private static bool TryRead<T>(string? text, string what, out T? record, out string error)
     {
         record = default;
         error = "";
@@ -31,19 +50,25 @@ public static class JsonRecord
             error = "the text is empty";
             return false;
         }
+        var notes = new StoredFileNotes();
         try
         {
-            record = JsonSerializer.Deserialize<T>(text, Options);
+            record = StoredJson.Read<T>(text, Options, notes);
             if (record is null)
             {
                 error = "the text holds no record (null)";
                 return false;
             }
+            if (notes.Any) Log.Warning($"{what}: {notes.Describe()}.");
             return true;
         }
         catch (JsonException e)
         {
             error = $"not a readable {typeof(T).Name}: {Trim(e.Message)}";
+        }
+        catch (InvalidDataException e)
+        {
+            error = $"not a readable {typeof(T).Name}: {e.Message}";
         }
         catch (NotSupportedException e)
         {
@@ -55,14 +80,6 @@ public static class JsonRecord
         }
         record = default;
         return false;
-    }
-
-    /// <summary>Reads a record, or gives <paramref name="fallback"/> and logs a warning naming <paramref name="what"/>.</summary>
-    public static T ReadOrDefault<T>(string? text, T fallback, string what)
-    {
-        if (TryRead<T>(text, out var r, out var error)) return r!;
-        Log.Warning($"{what}: {error}; using defaults.");
-        return fallback;
     }
 
     private static JsonSerializerOptions MakeOptions()

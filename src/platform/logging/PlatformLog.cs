@@ -17,6 +17,9 @@ public enum LogLevel
 /// </summary>
 public sealed class PlatformLog : IDisposable
 {
+    /// <summary>The log's file in the data folder.</summary>
+    public const string FileName = "wrenly.log";
+
     private readonly object gate = new();
     private readonly StreamWriter? file;
     private readonly bool console;
@@ -29,7 +32,7 @@ public sealed class PlatformLog : IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
-            file = new StreamWriter(new FileStream(Path.Combine(dataDir, "wrenly.log"), FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            file = new StreamWriter(new FileStream(Path.Combine(dataDir, FileName), FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using Korvax.Platform.Records;
 
 namespace Korvax.Platform;
 
@@ -8,31 +9,46 @@ namespace Korvax.Platform;
 /// Key-value settings and progress (float, int, string), held in memory and written to one
 /// file, prefs.json in the data folder, only on <see cref="Flush"/>. A flush writes a temporary
 /// file, forces it to disk and renames it over the old one, so an interrupted flush leaves the
-/// previous file whole. A damaged file is moved aside under a timestamped name, a warning is
-/// logged, and play goes on from defaults.
+/// previous file whole; it never throws. Loading never throws either: a file that cannot be read
+/// or decoded is moved aside under a timestamped name and play goes on from defaults; a file with
+/// a few unusable values (repeated keys, numbers out of range) keeps the rest, and a copy of it
+/// is kept. Each is one warning line. While a damaged file could not be moved aside, flushes are
+/// refused rather than write over it.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    // Strict on kinds: a text where a number belongs is damage, not a number.
+    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true };
 
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly PlatformLog log;
+    private readonly StoredFiles files;
+    private bool damagedInPlace;
+    private string damage = "";
 
-    public PreferenceStore(string? dataDir, PlatformLog log)
+    public PreferenceStore(string? dataDir, PlatformLog log, StoredFiles? files = null)
     {
         this.log = log;
+        this.files = files ?? new StoredFiles();
         if (dataDir is null) return;
-        path = Path.Combine(dataDir, FileName);
+        try { path = Path.Combine(dataDir, FileName); }
+        catch (ArgumentException e)
+        {
+            log.Warning($"Preferences are kept in memory only: the data folder '{dataDir}' is not a usable path ({e.Message}).");
+            return;
+        }
         Load();
     }
 
     /// <summary>Where the file lives; none for a store kept in memory only.</summary>
     public string? FilePath => path;
 
-    /// <summary>Where a damaged file was moved on load, if one was.</summary>
+    /// <summary>Where a damaged file (or a copy of one) was kept on load, if one was.</summary>
     public string? QuarantinedFile { get; private set; }
 
     public bool IsDirty { get; private set; }
@@ -83,7 +99,10 @@ public sealed class PreferenceStore
 
     public IEnumerable<string> Keys => floats.Keys.Concat(ints.Keys).Concat(strings.Keys);
 
-    /// <summary>Writes the store to its file atomically; false (logged) when the disk refused, and the old file stays.</summary>
+    /// <summary>
+    /// Writes the store to its file atomically; false (logged) when the disk refused, or when a
+    /// damaged file still stands where this one goes and cannot be moved aside. Never throws.
+    /// </summary>
     public bool Flush()
     {
         if (path is null)
@@ -91,26 +110,31 @@ public sealed class PreferenceStore
             IsDirty = false;
             return true;
         }
-        var tmp = path + ".tmp";
+        if (damagedInPlace && !KeepDamagedAside(damage))
+        {
+            log.Error($"Preferences not saved to {path}: the damaged file there could not be kept aside, and it is not written over. Move it away to save again.");
+            return false;
+        }
+        var tmp = path + StoredFiles.TempSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            files.CreateFolder(Path.GetDirectoryName(path)!);
             var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = files.Create(tmp, true))
             {
                 var s = WrapWriteStream?.Invoke(fs) ?? fs;
                 s.Write(bytes);
                 s.Flush();
-                fs.Flush(flushToDisk: true);
+                if (fs is FileStream disk) disk.Flush(flushToDisk: true);
             }
-            File.Move(tmp, path, overwrite: true);
+            files.Move(tmp, path, true);
             IsDirty = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             log.Error($"Preferences not saved to {path}: {e.Message}. The previous file is kept.");
-            TryDelete(tmp);
+            files.TryDelete(tmp);
             return false;
         }
     }
@@ -121,7 +145,12 @@ public sealed class PreferenceStore
     {
         var root = new JsonObject { ["version"] = 1 };
         var f = new JsonObject();
-        foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal)) f[kv.Key] = kv.Value;
+        foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            // Only finite values get in; should one ever slip through, it must not cost the whole write.
+            if (float.IsFinite(kv.Value)) f[kv.Key] = kv.Value;
+            else log.Warning($"Preference '{kv.Key}' not written: {kv.Value} is not a finite number.");
+        }
         var i = new JsonObject();
         foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) i[kv.Key] = kv.Value;
         var s = new JsonObject();
@@ -132,58 +161,91 @@ public sealed class PreferenceStore
         return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
     }
 
+    /// <summary>The file's shape; sections are optional.</summary>
+    private sealed class PrefsFile
+    {
+        [JsonPropertyName("floats")] public Dictionary<string, float>? Floats { get; set; }
+        [JsonPropertyName("ints")] public Dictionary<string, int>? Ints { get; set; }
+        [JsonPropertyName("strings")] public Dictionary<string, string?>? Strings { get; set; }
+    }
+
     private void Load()
     {
-        if (path is null || !File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            foreach (var p in Section(root, "floats"))
-                floats[p.Name] = p.Value.ValueKind == JsonValueKind.Number ? p.Value.GetSingle() : throw new FormatException($"float '{p.Name}' is not a number");
-            foreach (var p in Section(root, "ints"))
-                ints[p.Name] = p.Value.TryGetInt32(out var v) ? v : throw new FormatException($"int '{p.Name}' is not a whole number");
-            foreach (var p in Section(root, "strings"))
-                strings[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw new FormatException($"string '{p.Name}' is not a text");
+            if (files.IsFolder(path!))
+            {
+                Damaged("a folder stands where the file belongs");
+                return;
+            }
+            if (!files.IsFile(path!)) return;
+            bytes = files.ReadAll(path!);
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidOperationException)
+        catch (Exception e)
+        {
+            Damaged($"it could not be read: {e.Message}");
+            return;
+        }
+        var notes = new StoredFileNotes();
+        try
+        {
+            var file = StoredJson.Read<PrefsFile>(bytes, ReadOptions, notes) ?? throw new InvalidDataException("it holds no object");
+            foreach (var kv in file.Strings ?? [])
+                if (kv.Value is null) throw new InvalidDataException($"string '{kv.Key}' is not a text");
+            foreach (var kv in file.Floats ?? []) floats[kv.Key] = kv.Value;
+            foreach (var kv in file.Ints ?? []) ints[kv.Key] = kv.Value;
+            foreach (var kv in file.Strings ?? []) strings[kv.Key] = kv.Value!;
+        }
+        catch (Exception e)
         {
             floats.Clear();
             ints.Clear();
             strings.Clear();
-            Quarantine(e.Message);
+            Damaged(Trim(e.Message));
+            return;
         }
+        if (!notes.Any) return;
+        var copy = files.KeepCopy(path!, bytes, out var whyNot);
+        QuarantinedFile = copy;
+        var kept = copy is null ? $"a copy could not be kept ({whyNot})" : $"a copy of the file is kept as {copy}";
+        log.Warning($"Preferences file {path}: {notes.Describe()}; {kept}.");
     }
 
-    private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
+    private void Damaged(string reason)
     {
-        if (!root.TryGetProperty(name, out var s)) return [];
-        if (s.ValueKind != JsonValueKind.Object) throw new FormatException($"'{name}' is not an object");
-        return s.EnumerateObject().ToList();
+        damagedInPlace = true;
+        damage = reason;
+        KeepDamagedAside(reason);
     }
 
-    private void Quarantine(string reason)
+    /// <summary>Moves the damaged file out of the way of the next flush; false (logged) when it stays.</summary>
+    private bool KeepDamagedAside(string reason)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(path!, aside);
-            QuarantinedFile = aside;
-            log.Warning($"Preferences file {path} is damaged ({reason}); kept aside as {aside}. Starting from defaults.");
+            if (!files.Taken(path!))
+            {
+                damagedInPlace = false;
+                return true;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception) { }
+        var aside = files.KeepAside(path!, out var whyNot);
+        if (aside is null)
         {
-            log.Warning($"Preferences file {path} is damaged ({reason}) and could not be moved aside: {e.Message}. Starting from defaults.");
+            log.Warning($"Preferences file {path} is damaged ({reason}) and could not be kept aside: {whyNot}. Starting from defaults; it is left as it is and not written over.");
+            return false;
         }
+        damagedInPlace = false;
+        QuarantinedFile = aside;
+        log.Warning($"Preferences file {path} is damaged ({reason}); kept aside as {aside}. Starting from defaults.");
+        return true;
     }
 
-    private static void TryDelete(string file)
+    private static string Trim(string message)
     {
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var i = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message;
     }
 }

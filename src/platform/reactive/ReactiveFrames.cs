@@ -12,8 +12,6 @@ public sealed class ReactiveFrames : EngineSystem
     private readonly Subject<Unit> afterUpdate = new();
     private readonly Subject<Unit> endOfFrame = new();
 
-    public override int Order => 100;
-
     public EngineFrameProvider Frames { get; } = new();
 
     /// <summary>Fires once per frame after every after-update moment (layout reads settled values here).</summary>

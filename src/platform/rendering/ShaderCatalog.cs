@@ -1,7 +1,7 @@
 namespace Korvax.Platform.Rendering;
 
 /// <summary>
-/// The sprite shaders found by name, and the choice the renderer makes for a material: its own
+/// The sprite and widget shaders found by name, and the choice the renderer makes for a material: its own
 /// shader when the name is known and every property it sets is one that shader reads, else the
 /// plain sprite shader with one warning per problem (the backend asks through <see cref="RenderSystem"/>).
 /// </summary>
@@ -11,12 +11,14 @@ public static class ShaderCatalog
     public const string NormalExternalName = "Custom/Sprites/NormalExternal";
     public const string NormalBlinkerName = "Custom/Sprites/NormalBlinker";
     public const string BlendedExternalBlinkerName = "Custom/Sprites/BlendedExternalBlinker";
+    public const string BackgroundTextureName = "Custom/UI/BackgroundTexture";
 
     public const string MainTexture = "_MainTex";
     public const string ExternalTexture = "_ExternalTexture";
     public const string TintColor = "_Color";
     public const string BlinkingColor = "_BlinkingColor";
     public const string ExternalTextureColor = "_ExternalTextureColor";
+    public const string BackgroundTexture = "_BGTex";
 
     private static readonly ShaderProperty MainTex = new(MainTexture, ShaderPropertyKind.Texture);
 
@@ -38,7 +40,16 @@ public static class ShaderCatalog
         new ShaderProperty(TintColor, ShaderPropertyKind.Color, Color.White),
         new ShaderProperty(BlinkingColor, ShaderPropertyKind.Color, new Color(1, 1, 1, 0)));
 
-    public static IReadOnlyList<ShaderInfo> All { get; } = [Plain, NormalExternal, NormalBlinker, BlendedExternalBlinker];
+    /// <summary>
+    /// A widget's picture over a background picture (a selection card's backdrop behind its icon):
+    /// _BGTex fills each quad of the widget, tinted by _Color, and the sprite is laid over it by its
+    /// alpha; the widget's colour tints the sprite and its alpha (and its group's) fades both.
+    /// </summary>
+    public static ShaderInfo BackgroundTextureShader { get; } = new(BackgroundTextureName, MainTex,
+        new ShaderProperty(BackgroundTexture, ShaderPropertyKind.Texture),
+        new ShaderProperty(TintColor, ShaderPropertyKind.Color, Color.White));
+
+    public static IReadOnlyList<ShaderInfo> All { get; } = [Plain, NormalExternal, NormalBlinker, BlendedExternalBlinker, BackgroundTextureShader];
 
     public static ShaderInfo? Find(string? name)
     {

@@ -18,12 +18,16 @@ public abstract class Tween
     internal TweenSystem? system;
     internal Sequence? parent;
     internal SceneObject? targetOwner;
+    internal bool registered;
 
     protected Tween(TweenSystem? system)
     {
         this.system = system;
         Ease = system?.DefaultEase ?? Ease.OutQuad;
     }
+
+    /// <summary>The engine's tween runner this tween belongs to (a tween of game code's own kind reads the engine's random source through it).</summary>
+    protected TweenSystem? Runner => system;
 
     public object? Target { get; private set; }
     public object? Id { get; private set; }

@@ -159,6 +159,18 @@ public sealed class TweenAnimation : Component
                 made.SetTargetCore(owner);
                 break;
             }
+            case TweenAnimationType.AnchorPos:
+            case TweenAnimationType.SizeDelta:
+            {
+                if (obj.GetComponent<Canvas.RectTransform>() is not { } rect)
+                {
+                    Report($"'{obj.Name}' has no RectTransform to {(animationType == TweenAnimationType.AnchorPos ? "move" : "resize")} [animationType]");
+                    return;
+                }
+                var end = new Vector2(endValueV3.X, endValueV3.Y);
+                made = Finish(animationType == TweenAnimationType.AnchorPos ? rect.AnchorPosTo(end, duration) : rect.SizeDeltaTo(end, duration));
+                break;
+            }
             default:
                 return;
         }

@@ -14,4 +14,8 @@ public enum TweenAnimationType
     Color,
     /// <summary>A float member named by <c>valueMember</c> on the target's components.</summary>
     Value,
+    /// <summary>The anchored position of the target's widget rectangle (x and y of the end vector).</summary>
+    AnchorPos,
+    /// <summary>The size of the target's widget rectangle (x and y of the end vector).</summary>
+    SizeDelta,
 }

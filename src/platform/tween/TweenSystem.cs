@@ -29,11 +29,11 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    public override int Order => 100;
-
     /// <summary>Takes a newly made tween into the running list; tweens call this when made.</summary>
     internal void Add(Tween tween)
     {
+        if (tween.registered || tween.parent is not null || !tween.IsActive) return;
+        tween.registered = true;
         active.Add(tween);
         if (!DefaultAutoPlay) tween.PauseCore();
     }

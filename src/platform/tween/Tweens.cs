@@ -43,9 +43,17 @@ public static class Tweens
     public static int Complete(object targetOrId) => System.Complete(targetOrId);
     public static bool IsTweening(object targetOrId) => System.IsTweening(targetOrId);
 
-    internal static T Register<T>(T tween) where T : Tween
+    /// <summary>
+    /// Starts a tween of game code's own kind (a subclass of <see cref="Tweener"/> or
+    /// <see cref="Tween"/>) running: made without a system, it joins the current engine's. A tween
+    /// already running, ended, or given to a sequence (which drives it) is left as it is, so
+    /// registering twice never steps it twice. Set a target (<c>SetTarget</c>) so it ends with
+    /// the object it moves.
+    /// </summary>
+    public static T Register<T>(T tween) where T : Tween
     {
-        tween.system?.Add(tween);
+        tween.system ??= System;
+        tween.system.Add(tween);
         return tween;
     }
 }

@@ -186,7 +186,9 @@ public static class MathOps
     /// <summary>
     /// A world point in the canvas's units, relative to the canvas pivot: what a widget's anchored
     /// position must be (below a full-screen canvas) to sit over that point. (0, 0) without a camera
-    /// or canvas; <see cref="OffCanvas"/> behind the camera or when the camera can't map the point.
+    /// or canvas; <see cref="OffCanvas"/> behind the camera or when the point or its place on the
+    /// canvas is not a finite number. The one conversion of world points to canvas points: the
+    /// widgets that follow world objects call it too.
     /// </summary>
     public static Vector2 WorldPointToCanvasPoint(Vector3 worldPoint, Camera? camera, Canvas? canvas)
     {
@@ -198,7 +200,9 @@ public static class MathOps
         var size = rt.rect.Size;
         var pivot = rt.pivot;
         if (!float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y)) pivot = new Vector2(0.5f, 0.5f);
-        return new Vector2(v.X * size.X - size.X * pivot.X, v.Y * size.Y - size.Y * pivot.Y);
+        var point = new Vector2(v.X * size.X - size.X * pivot.X, v.Y * size.Y - size.Y * pivot.Y);
+        // A point so far out that canvas units overflow is as far off the canvas as one behind the camera.
+        return float.IsFinite(point.X) && float.IsFinite(point.Y) ? point : OffCanvas;
     }
 
     /// <summary>Places a widget over a world point (a marker over a car); a widget without a rectangle is left alone (logged).</summary>

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Korvax.Platform;
 using Korvax.Platform.Content;
+using Korvax.Platform.Records;
 
 namespace Korvax.PersistentData.Services;
 
@@ -70,7 +71,11 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
         bool result;
         try
         {
-            Folder.Write(id, Encode(data, saveFormat));
+            // The damaged file that could not be moved when it was loaded goes first, or the write is refused.
+            if (Folder.HoldsDamaged(id)) KeepAside(id, "it could not be read when it was loaded");
+            var notes = new StoredFileNotes();
+            Folder.Write(id, Encode(data, saveFormat, notes));
+            if (notes.Any) CurrentEngine.Log.Warning($"{this}: '{id}': {notes.Describe("is written as its default")}");
             result = true;
         }
         catch (Exception e)
@@ -103,20 +108,7 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
         T? result = null;
         try
         {
-            if (Folder.Exists(id))
-            {
-                var bytes = Folder.Read(id);
-                try
-                {
-                    result = Decode<T>(bytes, saveFormat);
-                    if (result is null) throw new InvalidDataException("the file holds no object of the right kind");
-                }
-                catch (Exception e)
-                {
-                    result = null;
-                    KeepAside(id, e.Message);
-                }
-            }
+            result = ReadFile<T>(id, saveFormat);
         }
         catch (Exception e)
         {
@@ -130,19 +122,56 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
         callback?.Invoke(result);
     }
 
-    /// <summary>Moves an unreadable file aside (logged) so that defaults saved later don't destroy it.</summary>
+    /// <summary>The file's object, or none: missing, of another type (left alone), or damaged (kept aside first).</summary>
+    private T? ReadFile<T>(string id, SaveFormat saveFormat) where T : class, new()
+    {
+        if (!Folder.Exists(id)) return null;
+        byte[] bytes;
+        try { bytes = Folder.Read(id); }
+        catch (Exception e)
+        {
+            KeepAside(id, $"it could not be read: {e.Message}");
+            return null;
+        }
+        var notes = new StoredFileNotes();
+        T? result;
+        try
+        {
+            result = Decode<T>(bytes, saveFormat, notes, out var otherType);
+            if (otherType)
+            {
+                // A good file of another kind: not ours to read, and not damaged either.
+                LogError($"'{id}' holds another kind of data than {typeof(T).Name}; nothing is read and the file is left as it is");
+                return null;
+            }
+            if (result is null) throw new InvalidDataException("the file holds no object of the right kind");
+        }
+        catch (Exception e)
+        {
+            KeepAside(id, e.Message);
+            return null;
+        }
+        if (notes.Any)
+        {
+            var copy = Folder.KeepCopy(id, bytes, out var whyNot);
+            var kept = copy is null ? $"a copy could not be kept ({whyNot})" : $"a copy of the file is kept as '{copy}'";
+            CurrentEngine.Log.Warning($"{this}: '{id}': {notes.Describe()}; {kept}");
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Moves an unreadable file aside (logged) so that defaults saved later don't destroy it. Never
+    /// throws; when it cannot be moved, later saves to the id are refused instead.
+    /// </summary>
     public void KeepAside(string id, string reason)
     {
         if (!SaveFolder.IsSafeId(id) || !Folder.Exists(id)) return;
-        try
-        {
-            var aside = Folder.KeepAside(id);
+        var aside = Folder.KeepAside(id, out var whyNot);
+        if (aside is null)
+            LogError($"'{id}' can't be read ({reason}) and could not be kept aside: {whyNot}. It is left as it is, and saves to '{id}' are refused until it can be moved away");
+        else
             LogError($"'{id}' can't be read ({reason}); it is kept as '{aside}'");
-        }
-        catch (IOException e)
-        {
-            LogError($"'{id}' can't be read ({reason}) and couldn't be kept aside: {e.Message}");
-        }
     }
 
     public void ClearPersistentData(string id)
@@ -175,13 +204,21 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
         CurrentEngine.Time.TimeScale = timeScaleBeforeBlock;
     }
 
-    public static string SerializeJSONData<T>(T data) => JsonSerializer.Serialize(data, JsonOptions);
+    /// <summary>The object's compact JSON; a non-finite number is left out with a warning, so it reads back as its default.</summary>
+    public static string SerializeJSONData<T>(T data)
+    {
+        var notes = new StoredFileNotes();
+        var text = StoredJson.Write(data, JsonOptions, notes);
+        if (notes.Any) Platform.Log.Warning($"{typeof(T).Name}: {notes.Describe("is written as its default")}");
+        return text;
+    }
 
     public static T? DeserializeJSONData<T>(string json) where T : class, new()
     {
-        using var doc = JsonDocument.Parse(json);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the JSON text is not an object");
-        return JsonSerializer.Deserialize<T>(doc.RootElement, JsonOptions);
+        var notes = new StoredFileNotes();
+        var data = StoredJson.Read<T>(json, JsonOptions, notes);
+        if (notes.Any) Platform.Log.Warning($"{typeof(T).Name}: {notes.Describe()}");
+        return data;
     }
 
     /// <summary>UTF-8 of the text through a level-9 zlib stream (starts 0x78 0xDA).</summary>
@@ -196,19 +233,26 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
         return ms.ToArray();
     }
 
+    /// <summary>The text of a zlib stream; a stream that inflates past <see cref="StoredFiles.MaxBytes"/> is damage, not memory to fill.</summary>
     public static string Decompress(byte[] zlib)
     {
         using var input = new MemoryStream(zlib);
         using var z = new ZLibStream(input, CompressionMode.Decompress);
         using var output = new MemoryStream();
-        z.CopyTo(output);
+        var buffer = new byte[81920];
+        int n;
+        while ((n = z.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (output.Length + n > StoredFiles.MaxBytes) throw new InvalidDataException($"it inflates to more than {StoredFiles.MaxBytes / (1024 * 1024)} MB");
+            output.Write(buffer, 0, n);
+        }
         if (output.Length == 0 && zlib.Length < 6) throw new InvalidDataException("not a zlib stream");
         return new UTF8Encoding(false, true).GetString(output.GetBuffer(), 0, (int)output.Length);
     }
 
-    internal static byte[] Encode<T>(T data, SaveFormat format)
+    internal static byte[] Encode<T>(T data, SaveFormat format, StoredFileNotes notes)
     {
-        var json = SerializeJSONData(data);
+        var json = StoredJson.Write(data, JsonOptions, notes);
         switch (format)
         {
             case SaveFormat.JSON:
@@ -231,17 +275,20 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
         }
     }
 
-    internal static T? Decode<T>(byte[] bytes, SaveFormat format) where T : class, new()
+    /// <summary>The object in the bytes; <paramref name="otherType"/> when a binary file names another type. Throws on damage.</summary>
+    internal static T? Decode<T>(byte[] bytes, SaveFormat format, StoredFileNotes notes, out bool otherType) where T : class, new()
     {
+        otherType = false;
         switch (format)
         {
             case SaveFormat.JSON:
-                return DeserializeJSONData<T>(new UTF8Encoding(false, true).GetString(bytes));
+                if (bytes.Length == 0) throw new InvalidDataException("the file is empty");
+                return StoredJson.Read<T>(bytes, JsonOptions, notes);
             case SaveFormat.JSON_ZIPPED:
             {
                 var text = Encoding.ASCII.GetString(bytes).Trim();
                 if (text.Length == 0) throw new InvalidDataException("the file is empty");
-                return DeserializeJSONData<T>(Decompress(Convert.FromBase64String(text)));
+                return StoredJson.Read<T>(Decompress(Convert.FromBase64String(text)), JsonOptions, notes);
             }
             case SaveFormat.BINARY:
             {
@@ -251,8 +298,12 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
                 {
                     if (!r.ReadBytes(BinaryMagic.Length).AsSpan().SequenceEqual(BinaryMagic)) throw new InvalidDataException("not a binary save file");
                     // The type is only compared, never created from its name.
-                    if (r.ReadString() != (typeof(T).FullName ?? typeof(T).Name)) return null;
-                    return DeserializeJSONData<T>(r.ReadString());
+                    if (r.ReadString() != (typeof(T).FullName ?? typeof(T).Name))
+                    {
+                        otherType = true;
+                        return null;
+                    }
+                    return StoredJson.Read<T>(r.ReadString(), JsonOptions, notes);
                 }
                 catch (EndOfStreamException) { throw new InvalidDataException("the binary save file is cut short"); }
             }
@@ -263,8 +314,9 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
 
     private bool CheckId(string id)
     {
-        if (SaveFolder.IsSafeId(id)) return true;
-        LogError($"'{id}' is not a plain file name inside the data folder; nothing is read or written");
+        var why = SaveFolder.WhyUnsafe(id);
+        if (why is null) return true;
+        LogError($"'{id}' is not a plain file name inside the data folder ({why}); nothing is read or written");
         return false;
     }
 }

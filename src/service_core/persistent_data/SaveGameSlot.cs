@@ -40,6 +40,8 @@ public sealed class SaveGameSlot : DataAsset
         {
             if (slot.bGuidGenerated)
                 report.Add(slot.ContentPath + ".json", "", "guid", "a save-game slot needs its id in content (\"guid\": \"_\" and a GUID); without one its file changes every run");
+            else if (SaveFolder.WhyUnsafe(slot.guid) is { } why)
+                report.Add(slot.ContentPath + ".json", "", "guid", $"a save-game slot's id names its file, and '{slot.guid}' can't: {why}");
         }
     }
 }

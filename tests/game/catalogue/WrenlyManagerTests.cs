@@ -225,7 +225,7 @@ public sealed class WrenlyManagerTests
         var record = new CarData.CarSaveData
         {
             secret = "P0C0", isAssembled = true, tournamentStep = 9, tournamentStepMax = 5,
-            tournamentCars = [0, 17, -1], health = [float.NaN, 2f, 0.5f],
+            tournamentCars = [0, 17, -1], health = [-1f, 2f, 0.5f],
         };
         EncipheredPrefs.For(t.Engine).SetString("P0C0", JsonRecord.Write(record));
         var car = CatalogueFixture.Manager(t).CurrentCar!;
@@ -233,12 +233,23 @@ public sealed class WrenlyManagerTests
         Assert.Equal(5, car.tournamentCars!.Count);
         Assert.Equal(0, car.tournamentCars[0]);
         Assert.All(car.tournamentCars, i => Assert.InRange(i, 0, 4));
-        Assert.Equal([1f, 1f, 0.5f], car.health);
+        Assert.Equal([0f, 1f, 0.5f], car.health);
         Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
 
         var idle = CatalogueFixture.Manager(t).carsPacks[0].cars[2];
         Assert.Equal(0, idle.tournamentStep);
         Assert.Null(idle.tournamentCars);
+    }
+
+    [Fact]
+    public void A_bad_health_value_never_reaches_the_stored_record()
+    {
+        using var t = CatalogueFixture.Make();
+        var car = CatalogueFixture.Manager(t).CurrentCar!;
+        car.health = [float.NaN, float.PositiveInfinity, 0.5f];
+        car.StorePrefsValues();
+        Assert.True(JsonRecord.TryRead<CarData.CarSaveData>(EncipheredPrefs.For(t.Engine).GetString(car.Name), out var record, out _));
+        Assert.Equal([1f, 1f, 0.5f], record!.health);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Korvax.Platform.Canvas;
 using Korvax.ReactiveMVVM.Binders;
 using Korvax.ReactiveMVVM.Components;
 using R3;
-using TextList = Korvax.Platform.Reactive.ObservableList<string>;
+using TextList = Korvax.Platform.Reactive.ReactiveList<string>;
 
 namespace Korvax.ReactiveMVVM.Tests;
 
@@ -89,6 +89,9 @@ public sealed class WidgetBinderTests
             r => r.Vm.names[0] = "z", r => string.Join("", r.Get<Dropdown>().options.Select(x => x.text)), "zbc"),
         ["drop-down value change, W→VM"] = (o => { o.AddComponent<Dropdown>(); var b = o.AddComponent<DropdownBinder>(); b.options = "names"; b.onValueChanged = "onPick"; },
             r => r.Get<Dropdown>().Choose(2), r => string.Join(",", r.Vm.heard), "pick 2"),
+        ["drop-down whose options shrink below its selection tells the view model"] = (o => { o.AddComponent<Dropdown>(); var b = o.AddComponent<DropdownBinder>(); b.options = "names"; b.selection = "pick"; b.onValueChanged = "onPick"; },
+            r => { r.Vm.names.RemoveAt(2); r.Vm.names.RemoveAt(1); r.Vm.names.Clear(); r.Vm.names.Add("e"); r.Vm.names.Add("f"); },
+            r => $"{string.Join("", r.Get<Dropdown>().options.Select(x => x.text))} {r.Get<Dropdown>().value} {string.Join(",", r.Vm.heard)}", "ef 0 pick 1,pick 0"),
         ["widget group alpha from a float, clamped"] = (o => { o.AddComponent<CanvasGroup>(); o.AddComponent<WidgetGroupBinder>().alpha = "speed"; },
             r => r.Vm.speed.Value = 3f, r => r.Get<CanvasGroup>().alpha.ToString(), "1"),
         ["widget group alpha from a boolean, and interactivity"] = (o => { o.AddComponent<CanvasGroup>(); var b = o.AddComponent<WidgetGroupBinder>(); b.alpha = "on"; b.interactible = "on"; },

@@ -219,6 +219,54 @@ public sealed class CanvasPlacementTests
         Assert.Equal(world, tag.GetComponent<WorldPosToCanvasPos>()!.WorldPos);
     }
 
+    public static IEnumerable<object[]> ConversionPoints() =>
+    [
+        [new Vector3(0, 0, 0), new Vector2(0, 0)],
+        [new Vector3(-6.4f, -3.6f, 0), new Vector2(-640, -360)],        // the view's corner
+        [new Vector3(10, 0, 0), new Vector2(1000, 0)],                  // beyond the view: extrapolated
+        [new Vector3(1, 1, -10), new Vector2(100, 100)],                // on the camera's own plane: in front
+        [new Vector3(1, 1, -10.01f), MathOps.OffCanvas],                // just behind it
+        [new Vector3(float.NaN, 1, 0), MathOps.OffCanvas],
+        [new Vector3(1, float.PositiveInfinity, 0), MathOps.OffCanvas],
+        [new Vector3(1, 1, float.NaN), MathOps.OffCanvas],
+        [new Vector3(1, 1, float.NegativeInfinity), MathOps.OffCanvas],
+        [new Vector3(float.MaxValue, 0, 0), MathOps.OffCanvas],         // overflows to infinity on the way
+    ];
+
+    [Theory]
+    [MemberData(nameof(ConversionPoints))]
+    public void Every_world_to_canvas_placement_agrees_on_finite_edge_and_broken_points(Vector3 world, Vector2 expected)
+    {
+        using var w = new World();
+        var tag = new SceneObject("Tag");
+        tag.Transform.SetParent(w.Canvas.Transform, false);
+        tag.AddComponent<WorldPosToCanvasPos>().WorldPos = world;
+        var results = new[]
+        {
+            MathOps.WorldPointToCanvasPoint(world, w.Camera, w.Canvas),
+            WorldCanvasPoint.Of(world, w.Camera, w.Canvas),
+            RectTransform.Of(tag).anchoredPosition,
+        };
+        foreach (var got in results)
+        {
+            Assert.Equal(expected.X, got.X, 2);
+            Assert.Equal(expected.Y, got.Y, 2);
+        }
+
+        // The rectangle's own setter, for a centred widget right under the canvas, lands on the same
+        // point, and refuses the points that have none (leaving the widget where it was).
+        var marker = new SceneObject("Marker");
+        marker.Transform.SetParent(w.Canvas.Transform, false);
+        var rt = RectTransform.Of(marker);
+        rt.anchoredPosition = new Vector2(7, 7);
+        Canvas.ForceUpdateCanvases();
+        var placed = rt.SetAnchoredPositionFromWorldPoint(world, w.Camera);
+        Assert.Equal(expected != MathOps.OffCanvas, placed);
+        var at = placed ? expected : new Vector2(7, 7);
+        Assert.Equal(at.X, rt.anchoredPosition.X, 2);
+        Assert.Equal(at.Y, rt.anchoredPosition.Y, 2);
+    }
+
     [Fact]
     public void A_world_point_widget_with_no_canvas_above_is_left_where_it_is()
     {

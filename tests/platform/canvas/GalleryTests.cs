@@ -39,6 +39,10 @@ public class GalleryTests
         Click(RectTransform.Of(dd.ListObject!.Transform.GetChild(2).Object).GetScreenRect());
         Assert.Equal(2, dd.value);
         Assert.Equal("Snowy road", dd.captionText!.text);
+        // The selection card draws its landscape behind the star with the widget background shader.
+        var card = f.FindObject("Card (picture behind the icon)")!.GetComponent<Image>()!;
+        Assert.NotNull(card.material!.GetTexture(Korvax.Platform.Rendering.ShaderCatalog.BackgroundTexture));
+        Assert.Equal(Korvax.Platform.Rendering.ShaderCatalog.BackgroundTextureName, f.GetSystem<Korvax.Platform.Rendering.RenderSystem>().ShaderFor(card.material).Name);
         Assert.Equal(0, t.Engine.ExceptionCount);
     }
 }

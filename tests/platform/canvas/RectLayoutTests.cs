@@ -41,6 +41,83 @@ public class RectLayoutTests
         Assert.True(Near(r.X, expected[0]) && Near(r.Y, expected[1]) && Near(r.Width, expected[2]) && Near(r.Height, expected[3]), $"{name}: got {r}");
     }
 
+    public static TheoryData<string, float[], float, Vector2> ScreenPoints => new()
+    {
+        // name, child [aMinX aMinY aMaxX aMaxY pivX pivY], scale factor, screen point
+        { "centred", [0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f], 1f, new Vector2(100, 600) },
+        { "top-left anchors and pivot", [0, 1, 0, 1, 0, 1], 1f, new Vector2(100, 600) },
+        { "stretched, off-centre pivot", [0, 0, 1, 1, 0.2f, 0.7f], 1f, new Vector2(900, 40) },
+        { "crossed anchors", [0.8f, 0.8f, 0.2f, 0.2f, 0.5f, 0.5f], 1f, new Vector2(640, 360) },
+        { "scaled canvas", [1, 0, 1, 0, 1, 0], 2f, new Vector2(1279, 1) },
+        { "outside the screen", [0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f], 1f, new Vector2(-300, 2000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenPoints))]
+    public void A_widget_set_from_a_screen_point_has_its_pivot_there_whatever_its_anchors_and_parent(string name, float[] c, float factor, Vector2 screen)
+    {
+        using var f = new CanvasFixture();
+        f.Scaler.scaleFactor = factor;
+        // Inside a panel that is itself moved, scaled and stretched, so the parent's place counts.
+        var panel = f.Widget("Panel", 500, 300, 600, 400);
+        panel.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1f);
+        var o = new SceneObject("Marker");
+        o.Transform.SetParent(panel.Transform, false);
+        var rt = RectTransform.Of(o);
+        rt.anchorMin = new Vector2(c[0], c[1]);
+        rt.anchorMax = new Vector2(c[2], c[3]);
+        rt.pivot = new Vector2(c[4], c[5]);
+        rt.sizeDelta = new Vector2(40, 30);
+        f.Layout();
+        Assert.True(rt.SetAnchoredPositionFromScreenPoint(screen), name);
+        f.Layout();
+        var at = rt.Transform.Position;
+        Assert.True(Near(at.X, screen.X) && Near(at.Y, screen.Y), $"{name}: pivot at {at}");
+    }
+
+    [Fact]
+    public void On_a_canvas_drawn_by_a_camera_a_widget_set_from_a_screen_point_shows_there()
+    {
+        using var f = new CanvasFixture();
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(3, -2, -10);
+        cam.orthographicSize = 5f;
+        f.Canvas.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+        f.Canvas.worldCamera = cam;
+        var rt = RectTransform.Of(f.Widget("Tag", 10, 10, 20, 20));
+        f.Layout();
+        var screen = new Vector2(1000, 200);
+        Assert.True(rt.SetAnchoredPositionFromScreenPoint(screen));
+        f.Layout();
+        var centre = rt.GetScreenRect().Center;
+        Assert.True(Near(centre.X, screen.X) && Near(centre.Y, screen.Y), $"{centre}");
+    }
+
+    [Fact]
+    public void A_widget_set_from_a_world_point_sits_where_the_camera_shows_it_and_broken_points_leave_it()
+    {
+        using var f = new CanvasFixture();
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.orthographicSize = 3.6f;
+        var o = f.Widget("Tag", 10, 10, 20, 20);
+        var rt = RectTransform.Of(o);
+        f.Layout();
+        var world = new Vector3(2, -1, 0);
+        Assert.True(rt.SetAnchoredPositionFromWorldPoint(world, cam));
+        f.Layout();
+        var screen = cam.WorldToScreenPoint(world);
+        Assert.True(Near(rt.Transform.Position.X, screen.X) && Near(rt.Transform.Position.Y, screen.Y), $"{rt.Transform.Position} vs {screen}");
+
+        var kept = rt.anchoredPosition;
+        Assert.False(rt.SetAnchoredPositionFromWorldPoint(new Vector3(0, 0, -11), cam));   // behind the camera
+        Assert.False(rt.SetAnchoredPositionFromWorldPoint(new Vector3(float.NaN, 0, 0), cam));
+        Assert.False(rt.SetAnchoredPositionFromWorldPoint(world, null));
+        Assert.False(rt.SetAnchoredPositionFromScreenPoint(new Vector2(float.PositiveInfinity, 0)));
+        Assert.False(RectTransform.Of(f.Root).SetAnchoredPositionFromScreenPoint(new Vector2(5, 5)));   // the canvas's own rectangle
+        Assert.Equal(kept, rt.anchoredPosition);
+    }
+
     [Fact]
     public void Offsets_round_trip_through_size_and_position()
     {

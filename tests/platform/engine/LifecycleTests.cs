@@ -21,6 +21,7 @@ public class Probe : Component
     protected internal override void OnLateUpdate() => Note("late");
     protected internal override void OnDisable() => Note("disable");
     protected internal override void OnDestroy() => Note("destroy");
+    protected internal override void OnQuit() => Note("quit");
 }
 
 /// <summary>A second probe kind, labelled "x" from the start.</summary>
@@ -99,6 +100,9 @@ public class LifecycleTests
         { "create-hides-child", "p.create p.enable" },
         // A creation moment that moves a child out of the tree: the child is created once, at its new place.
         { "create-moves-child-out", "p.create c.create c.enable p.enable" },
+        // Quitting: active and enabled components first (depth first), then the engine's listeners; once only,
+        // and neither a disabled component nor one under an inactive parent hears it.
+        { "quit", "a.create a.enable c.create c.enable d.create | a.start c.start a.fixed c.fixed a.update c.update a.late c.late | a.quit c.quit engine.quitting |" },
     };
 
     [Theory]
@@ -242,6 +246,28 @@ public class LifecycleTests
                 AddProbe(child, "c");
                 parent.SetActive(true);
                 EndFrame(0);
+                break;
+            }
+            case "quit":
+            {
+                var a = AddProbe(new SceneObject("A"), "a");
+                var c = AddProbe(new SceneObject("C"), "c");
+                c.Transform.SetParent(a.Transform);
+                var od = new SceneObject("D");
+                od.SetActive(false);
+                var d = AddProbe(od, "d");
+                d.Enabled = false;
+                od.SetActive(true);
+                var p = new SceneObject("P");
+                p.SetActive(false);
+                var hidden = new SceneObject("H");
+                hidden.Transform.SetParent(p.Transform);
+                AddProbe(hidden, "h");
+                t.Engine.Quitting += _ => journal.Add("engine.quitting");
+                EndFrame(0);
+                t.Step(); EndFrame(1);
+                t.Engine.RunQuitMoment(); EndFrame(2);
+                t.Engine.RunQuitMoment(); EndFrame(3);
                 break;
             }
         }

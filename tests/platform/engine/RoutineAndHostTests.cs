@@ -94,6 +94,6 @@ public class RoutineAndHostTests
                 if (addThrower && frame == 1) new SceneObject("T").AddComponent<Thrower>();
             },
         };
-        Assert.Equal(exit, host.Run(t.Engine, new RunOptions { Headless = true, Frames = 5 }));
+        Assert.Equal(exit, host.Run(t.Engine, new RunOptions { Frames = 5 }));
     }
 }

@@ -59,6 +59,36 @@ public class PreferenceStoreTests
         Assert.Equal(1, new PreferenceStore(dir, log).GetInt("coins"));
     }
 
+    [Theory]
+    [InlineData("5", 5)]
+    [InlineData("5.0", 5)]
+    [InlineData("5e0", 5)]
+    [InlineData("50E-1", 5)]
+    [InlineData("-0.0", 0)]
+    [InlineData("2147483647.0", int.MaxValue)]
+    public void Whole_numbers_load_in_any_json_form(string number, int expected)
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), $"{{\"ints\":{{\"coins\":{number}}}}}");
+        var log = new PlatformLog(null, false);
+        var store = new PreferenceStore(dir, log);
+        Assert.Equal(expected, store.GetInt("coins", -1));
+        Assert.Null(store.QuarantinedFile);
+        Assert.Equal(0, log.WarningCount);
+    }
+
+    [Fact]
+    public void A_fraction_where_a_whole_number_belongs_is_damage()
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, PreferenceStore.FileName), "{\"ints\":{\"coins\":5.5}}");
+        var store = new PreferenceStore(dir, new PlatformLog(null, false));
+        Assert.False(store.HasKey("coins"));
+        Assert.NotNull(store.QuarantinedFile);
+    }
+
     /// <summary>A disk that fails after some bytes, as a full disk or a pulled plug would.</summary>
     private sealed class FailingStream(Stream inner, int allowed) : Stream
     {

@@ -34,7 +34,7 @@ public class ReactiveTests
     [Fact]
     public void The_list_reports_each_kind_of_change_and_keeps_its_count()
     {
-        using var list = new ObservableList<string>();
+        using var list = new ReactiveList<string>();
         var log = new List<string>();
         var counts = new List<int>();
         using var s = list.Changes.Subscribe(c => log.Add($"{c.Kind} {c.NewItem}/{c.OldItem} {c.NewIndex}/{c.OldIndex}"));

@@ -15,6 +15,10 @@ public class MaterialTests
     [InlineData("Custom/Sprites/NormalBlinker", "c:_BlinkColor", "Sprites/Default", true)]
     [InlineData("Custom/Sprites/NormalExternal", "c:_ExternalTexture", "Sprites/Default", true)]
     [InlineData("Custom/Sprites/NormalBlinker", "f:_Speed", "Sprites/Default", true)]
+    [InlineData("Custom/UI/BackgroundTexture", "t:_BGTex c:_Color", "Custom/UI/BackgroundTexture", false)]
+    [InlineData("Custom/UI/BackgroundTexture", "t:_BGtex", "Sprites/Default", true)]
+    [InlineData("Custom/UI/BackgroundTexture", "c:_BGTex", "Sprites/Default", true)]
+    [InlineData("Sprites/Default", "t:_BGTex", "Sprites/Default", true)]
     public void Shader_selection_falls_back_to_the_plain_shader_with_one_warning(string shader, string props, string expected, bool warns)
     {
         using var t = new TestEngine();

@@ -28,6 +28,12 @@ public class TweenAnimationTests
           { "type": "Korvax.Platform.Tests.Tween.Tintable" },
           { "type": "Korvax.Platform.Tweening.TweenAnimation", "animationType": "Value", "valueMember": "Brightness",
             "endValueFloat": 4, "duration": 1, "ease": "Linear", "isRelative": true } ] },
+        { "name": "Card", "components": [
+          { "type": "Korvax.Platform.Canvas.RectTransform" },
+          { "type": "Korvax.Platform.Tweening.TweenAnimation", "animationType": "AnchorPos",
+            "endValueV3": [40, 20, 0], "duration": 1, "ease": "Linear" } ] },
+        { "name": "Loose", "components": [
+          { "type": "Korvax.Platform.Tweening.TweenAnimation", "animationType": "SizeDelta", "duration": 1 } ] },
         { "name": "Broken", "components": [
           { "type": "Korvax.Platform.Tweening.TweenAnimation", "animationType": "Color", "duration": 1 } ] }
       ] } ] }
@@ -54,6 +60,7 @@ public class TweenAnimationTests
         Assert.Equal(0.5f, light.color.A, 4);
         Assert.Equal(2f, dial.Brightness, 4);
         Assert.Equal(Vector3.Zero, arm.LocalPosition); // not set to play on enable
+        Assert.Equal(new Vector2(20, 10), tool.Transform.Find("Card")!.Object.GetComponent<Korvax.Platform.Canvas.RectTransform>()!.anchoredPosition);
         t.Step(2, Dt); // yoyo back up
         Assert.Equal(0.5f, light.color.A, 4);
         Assert.Equal(0, t.Engine.ExceptionCount);
@@ -69,6 +76,10 @@ public class TweenAnimationTests
         broken.Restart();
         t.Step(2, Dt);
         Assert.Equal(0, t.Engine.ExceptionCount);
+        var loose = tool.Transform.Find("Loose")!.Object.GetComponent<TweenAnimation>()!;
+        loose.Restart();
+        Assert.Null(loose.CurrentTween);
+        Assert.Single(t.Engine.Log.Recent, l => l.text.Contains("TweenAnimation on /Tool/Loose: 'Loose' has no RectTransform to resize [animationType]"));
     }
 
     [Fact]

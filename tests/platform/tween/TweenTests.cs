@@ -322,4 +322,38 @@ public class TweenTests
         }
         Assert.Equal(Run(), Run());
     }
+    /// <summary>A tween kind of game code's own: counts down whole numbers over its duration.</summary>
+    private sealed class CountdownTweener(int from, float duration, Action<int> show) : Tweener(null, duration)
+    {
+        protected override void Startup() { }
+
+        protected override void ApplyProgress(float linear, float eased) => show((int)MathF.Ceiling(from * (1f - linear)));
+    }
+
+    [Fact]
+    public void A_tweener_of_game_codes_own_kind_runs_once_a_frame_however_often_registered_and_ends_with_its_target()
+    {
+        var (t, tr) = Make();
+        using var _ = t;
+        t.Engine.MakeCurrent();
+        var shown = new List<int>();
+        var countdown = new CountdownTweener(4, 1f, shown.Add).SetEase(Ease.Linear).SetTarget(tr.Object);
+        Assert.Same(countdown, Tweens.Register(countdown));
+        Tweens.Register(countdown);
+        t.Step(4, Dt);
+        Assert.Equal([3, 2, 1, 0], shown);
+        Assert.False(countdown.IsActive);
+
+        var held = new CountdownTweener(4, 1f, shown.Add).SetTarget(tr.Object);
+        var sequence = Tweens.Sequence().Append(held);
+        Tweens.Register(held);   // the sequence drives it; registering it again must not
+        shown.Clear();
+        t.Step(1, Dt);
+        Assert.Single(shown);
+
+        var doomed = Tweens.Register(new CountdownTweener(4, 1f, shown.Add).SetTarget(tr.Object));
+        t.Engine.Destroy(tr.Object);
+        t.Step(1, Dt);
+        Assert.False(doomed.IsActive);
+    }
 }

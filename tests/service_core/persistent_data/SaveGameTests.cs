@@ -99,11 +99,32 @@ public class SaveGameTests : IDisposable
         Assert.False(LoadNow(), what);
         Assert.Equal([SaveGameEventType.SET_DEFAULTS, SaveGameEventType.GATHER_DATA, SaveGameEventType.SPREAD_DATA, SaveGameEventType.SPREAD_DATA_COMPLETE], events);
         Assert.False(File.Exists(SlotFile));
-        var aside = Directory.GetFiles(dataDir, "_slot.unreadable-*").Single();
+        var aside = Directory.GetFiles(dataDir, "_slot.damaged-*").Single();
         Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.True(t.Engine.Log.Contains("can't be read"));
         SaveGameManager.Save(null);
         Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_non_finite_value_is_saved_as_its_default_with_a_warning()
+    {
+        using (var t = CoreFixture.Make(dataDir))
+        {
+            SaveGameManager.SetFloat("speed", float.PositiveInfinity);
+            SaveGameManager.SetFloat("fuel", 0.75f);
+            bool? ok = null;
+            SaveGameManager.Save(r => ok = r);
+            Assert.True(ok);
+            Assert.Contains(t.Engine.Log.Recent, l => l.level == Platform.LogLevel.Warning && l.text.Contains("_slot", StringComparison.Ordinal));
+        }
+        using (var t = CoreFixture.Make(dataDir))
+        {
+            Assert.True(LoadNow());
+            Assert.Equal(0f, SaveGameManager.GetFloat("speed", 9f));
+            Assert.Equal(0.75f, SaveGameManager.GetFloat("fuel"));
+            Assert.Empty(Directory.GetFiles(dataDir, "*damaged-*"));
+        }
     }
 
     [Fact]
@@ -159,13 +180,22 @@ public class SaveGameTests : IDisposable
         Assert.Empty(Directory.GetFiles(dataDir, "*.tmp"));
     }
 
+    public static TheoryData<string> UnsafeIds() => new()
+    {
+        "../outside", "a/b", "a\\b", "/etc/passwd", "", " ", "..", "a:b", "a*b", "a?b", "a|b", "a\"b", "a<b",
+        // The game's own files, in any case, and the names it gives temporary and damaged files.
+        "prefs.json", "PREFS.JSON", "prefs.json.tmp", "wrenly.log", "analytics.jsonl", "_slot.tmp", "_slot.damaged-20261224-120000-000", "damaged-20261224-120000-000",
+        // Control characters and bidirectional overrides that make a name read as another.
+        "a\u0001b", "a\nb", "a\u007Fb", "a\u202Eb", "a\u202Ab", "a\u2066b", "a\u2069b", "a\u200Eb", "a\u200Fb",
+        // Device names of other systems, with or without an extension.
+        "CON", "con", "Prn", "aux.save", "NUL.json", "COM1", "com9.x", "LPT1", "lpt9",
+        // Longer than a file name may be once the longest suffix the game adds is on it.
+        new string('x', 225), new string('ж', 113),
+    };
+
     [Theory]
-    [InlineData("../outside")]
-    [InlineData("a/b")]
-    [InlineData("a\\b")]
-    [InlineData("/etc/passwd")]
-    [InlineData("")]
-    public void Ids_that_leave_the_data_folder_are_refused(string id)
+    [MemberData(nameof(UnsafeIds))]
+    public void Unsafe_ids_are_refused(string id)
     {
         using var t = CoreFixture.Make(dataDir);
         bool? ok = null;
@@ -173,6 +203,67 @@ public class SaveGameTests : IDisposable
         Assert.False(ok);
         Assert.True(t.Engine.Log.Contains("is not a plain file name inside the data folder"));
         Assert.False(Directory.Exists(Path.GetDirectoryName(dataDir) + "/outside"));
+        Assert.Empty(Directory.Exists(dataDir) ? Directory.GetFiles(dataDir).Where(f => !f.EndsWith("wrenly.log", StringComparison.Ordinal)) : []);
+    }
+
+    [Theory]
+    [InlineData("_5b1f0c9e-1111-4a3b-9c2d-0123456789ab")]
+    [InlineData("slot 1.save")]
+    [InlineData("COM10")]
+    [InlineData("console")]
+    // The longest a name may be: 224 bytes, two to a letter.
+    [InlineData("жжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжжж")]
+    public void Plain_ids_save_and_load(string id)
+    {
+        using var t = CoreFixture.Make(dataDir);
+        var pdm = PersistentDataManager.Instance!;
+        bool? ok = null;
+        pdm.SavePersistentData(new SaveGameDataSerializable { version = 5 }, id, SaveFormat.JSON_ZIPPED, r => ok = r);
+        Assert.True(ok);
+        SaveGameDataSerializable? back = null;
+        pdm.LoadPersistentData<SaveGameDataSerializable>(id, SaveFormat.JSON_ZIPPED, d => back = d);
+        Assert.Equal(5f, back!.version);
+    }
+
+    [Theory]
+    [InlineData("5")]
+    [InlineData("5.0")]
+    [InlineData("5e0")]
+    [InlineData("50E-1")]
+    [InlineData("0.5e+1")]
+    [InlineData("\"5.0\"")]
+    public void Whole_numbers_load_in_any_json_form(string five)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(SlotFile, Convert.ToBase64String(PersistentDataManager.Compress($"{{\"version\":2,\"intData\":[{{\"key\":\"a\",\"value\":{five}}}]}}")));
+        using var t = CoreFixture.Make(dataDir);
+        Assert.True(LoadNow());
+        Assert.Equal(5, SaveGameManager.GetInt("a"));
+        Assert.Empty(Directory.GetFiles(dataDir, "*damaged-*"));
+    }
+
+    private sealed class OtherRecord
+    {
+        public int laps = 1;
+    }
+
+    [Fact]
+    public void Loading_a_file_as_another_type_gives_none_and_leaves_the_file_alone()
+    {
+        using var t = CoreFixture.Make(dataDir);
+        var pdm = PersistentDataManager.Instance!;
+        pdm.SavePersistentData(new SaveGameDataSerializable { version = 4 }, "f", SaveFormat.BINARY, null);
+        var before = File.ReadAllBytes(Path.Combine(dataDir, "f"));
+        var called = false;
+        OtherRecord? other = new();
+        pdm.LoadPersistentData<OtherRecord>("f", SaveFormat.BINARY, d => { called = true; other = d; });
+        Assert.True(called);
+        Assert.Null(other);
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(dataDir, "f")));
+        Assert.Empty(Directory.GetFiles(dataDir, "*damaged-*"));
+        SaveGameDataSerializable? back = null;
+        pdm.LoadPersistentData<SaveGameDataSerializable>("f", SaveFormat.BINARY, d => back = d);
+        Assert.Equal(4f, back!.version);
     }
 
     [Fact]

@@ -8,15 +8,15 @@ namespace Korvax.Platform.Reactive;
 /// or patch their options from it) and its count as a reactive value. Changes are reported after
 /// they are made, on the thread that made them.
 /// </summary>
-public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>, IDisposable
+public sealed class ReactiveList<T> : IList<T>, IReadOnlyList<T>, IDisposable
 {
     private readonly List<T> items = new();
     private readonly Subject<ListChange<T>> changes = new();
     private readonly ReactiveProperty<int> count = new(0);
 
-    public ObservableList() { }
+    public ReactiveList() { }
 
-    public ObservableList(IEnumerable<T> initial)
+    public ReactiveList(IEnumerable<T> initial)
     {
         items.AddRange(initial);
         count.Value = items.Count;

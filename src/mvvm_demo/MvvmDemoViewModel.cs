@@ -3,7 +3,7 @@ using Korvax.Events;
 using Korvax.Platform;
 using Korvax.Platform.Rendering;
 using R3;
-using TextList = Korvax.Platform.Reactive.ObservableList<string>;
+using TextList = Korvax.Platform.Reactive.ReactiveList<string>;
 
 namespace Korvax.ReactiveMVVM.Demo;
 
@@ -71,22 +71,23 @@ public sealed class MvvmDemoViewModel : ViewModel<MvvmDemoModel>
         title.Value = m.garageName;
         paints.Reset(m.paints);
         prizeTemplate ??= Engine.Current.Content.LoadTemplate(prizeTemplatePath);
-        onTap.AddListener(Tap);
-        onSpeedChanged.AddListener(v => speed.Value = v);
-        onLightsChanged.AddListener(v => lightsOn.Value = v);
-        onHornChanged.AddListener(v => { hornOn.Value = v; onSay.Invoke(v ? "Beep beep!" : "Quiet"); });
-        onPaintPicked.AddListener(PickPaint);
-        onAddCar.AddListener(AddCar);
-        onClear.AddListener(Clear);
-        onCarPressed.AddListener(() => onBounce.Invoke());
+        // Every listener leaves with the handles, so wiring again after a release starts clean
+        // instead of doubling the reactions.
+        Listen(onTap, Tap);
+        Listen(onSpeedChanged, v => speed.Value = v);
+        Listen(onLightsChanged, v => lightsOn.Value = v);
+        Listen(onHornChanged, v => { hornOn.Value = v; onSay.Invoke(v ? "Beep beep!" : "Quiet"); });
+        Listen(onPaintPicked, PickPaint);
+        Listen(onAddCar, AddCar);
+        Listen(onClear, Clear);
+        Listen(onCarPressed, () => onBounce.Invoke());
         AddToDisposables(speed.Subscribe(v => status.Value = $"Speed {v:0.0}"));
-        AddToDisposables(Disposable.Create(() =>
-        {
-            onTap.RemoveListener(Tap);
-            onPaintPicked.RemoveListener(PickPaint);
-            onAddCar.RemoveListener(AddCar);
-            onClear.RemoveListener(Clear);
-        }));
+    }
+
+    private void Listen<TDelegate>(Korvax.Platform.Events.EventListOf<TDelegate> ev, TDelegate listener) where TDelegate : Delegate
+    {
+        ev.AddListener(listener);
+        AddToDisposables(Disposable.Create(() => ev.RemoveListener(listener)));
     }
 
     private void Tap()
@@ -124,4 +125,6 @@ public sealed class MvvmDemoViewModel : ViewModel<MvvmDemoModel>
     }
 
     protected override void OnReleased() => cars.ReleaseAll();
+
+    protected override void OnRevived() => cars.HoldAll();
 }
