@@ -96,8 +96,9 @@ public class LifecycleTests
         { "scene-load", "| r.create r.sees3 r.enable c.create c.sees2 c.enable g.create g.enable b.create b.enable r.start c.start g.start b.start r.fixed c.fixed g.fixed b.fixed r.update c.update g.update b.update r.late c.late g.late b.late" },
         // Across a scene's roots too: the first root already sees the second.
         { "scene-load-whole", "| a.create a.sees2 a.enable b.create b.enable a.start b.start a.fixed b.fixed a.update b.update a.late b.late" },
-        // A creation moment that hides a child: the child gets no moments.
+        // A creation moment that hides or destroys a child: the child gets no moments.
         { "create-hides-child", "p.create p.enable" },
+        { "create-destroys-child", "p.create p.enable" },
         // A creation moment that moves a child out of the tree: the child is created once, at its new place.
         { "create-moves-child-out", "p.create c.create c.enable p.enable" },
         // Quitting: active and enabled components first (depth first), then the engine's listeners; once only,
@@ -231,6 +232,7 @@ public class LifecycleTests
                 break;
             }
             case "create-hides-child":
+            case "create-destroys-child":
             case "create-moves-child-out":
             {
                 var parent = new SceneObject("P");
@@ -241,6 +243,7 @@ public class LifecycleTests
                 {
                     if (m != "create") return;
                     if (scenario == "create-hides-child") child.SetActive(false);
+                    else if (scenario == "create-destroys-child") t.Engine.DestroyImmediate(child);
                     else child.Transform.SetParent(null);
                 });
                 AddProbe(child, "c");
