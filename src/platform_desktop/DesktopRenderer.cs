@@ -39,6 +39,8 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private Rect passScissor;
     private Material? runMaterial;
     private int runVersion = -1;
+    private MaterialPropertyBlock? runProperties;
+    private int runPropertiesVersion = -1;
     private CompiledShader? runShader;
     private int framesSinceSweep;
 
@@ -150,7 +152,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             {
                 ref readonly var q = ref list.Quad(cmd.Index);
                 if (q.Clip != currentClip) { Rlgl.DrawRenderBatchActive(); currentClip = q.Clip; ApplyScissor(q.Clip); }
-                var shader = SelectRun(q.Material);
+                var shader = SelectRun(q.Material, q.Properties);
                 var id = TextureId(q.Texture);
                 if (id != lastTexture) { TextureSwitches++; lastTexture = id; }
                 var tint = q.Color;
@@ -231,18 +233,24 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     internal static float SpacingFor(float px) => px * 0.02f;
 
     // Returns the compiled shader for a material run, or none for the plain sprite shader.
-    private CompiledShader? SelectRun(Material? m)
+    // A renderer's own property values (its part's damage) start a run of their own; quads that share
+    // the material and the same values still batch.
+    private CompiledShader? SelectRun(Material? m, MaterialPropertyBlock? props)
     {
-        if (ReferenceEquals(m, runMaterial) && (m is null || m.Version == runVersion)) return runShader;
+        if (props is { IsEmpty: true }) props = null;
+        if (ReferenceEquals(m, runMaterial) && (m is null || m.Version == runVersion)
+            && SameProperties(props)) return runShader;
         EndRun();
         runMaterial = m;
         runVersion = m?.Version ?? -1;
+        runProperties = props;
+        runPropertiesVersion = props?.Version ?? -1;
         var info = engine.GetSystem<RenderSystem>().ShaderFor(m);
         runShader = shaders.GetValueOrDefault(info.Name);
         if (runShader is null || m is null) return runShader = null;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(runShader.Shader);
-        SetColor(runShader.Shader, runShader.Color, info.ColorOf(m, ShaderCatalog.TintColor));
+        SetColor(runShader.Shader, runShader.Color, props is not null && props.TryGetColor(ShaderCatalog.TintColor, out var own) ? own : info.ColorOf(m, ShaderCatalog.TintColor));
         SetColor(runShader.Shader, runShader.Blinking, info.ColorOf(m, ShaderCatalog.BlinkingColor));
         SetColor(runShader.Shader, runShader.ExternalColor, info.ColorOf(m, ShaderCatalog.ExternalTextureColor));
         if (runShader.External >= 0)
@@ -260,6 +268,19 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         return runShader;
     }
 
+    private bool SameProperties(MaterialPropertyBlock? props)
+    {
+        if (ReferenceEquals(props, runProperties)) return props is null || props.Version == runPropertiesVersion;
+        if (props is null || runProperties is null || runProperties.Version != runPropertiesVersion) return false;
+        // Two blocks with the same values keep the run going.
+        if (props.Colors.Count != runProperties.Colors.Count || props.Floats.Count != runProperties.Floats.Count) return false;
+        foreach (var (k, v) in props.Colors)
+            if (!runProperties.TryGetColor(k, out var o) || o != v) return false;
+        foreach (var (k, v) in props.Floats)
+            if (!runProperties.TryGetFloat(k, out var o) || !o.Equals(v)) return false;
+        return true;
+    }
+
     private void EndRun()
     {
         if (runShader is not null)
@@ -271,6 +292,8 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         runShader = null;
         runMaterial = null;
         runVersion = -1;
+        runProperties = null;
+        runPropertiesVersion = -1;
     }
 
     private static unsafe void SetColor(Shader shader, int loc, CoreColor c)

@@ -144,6 +144,60 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void Renderers_sharing_a_material_each_draw_their_own_property_values()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "Wrenly property test");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        var renderer = new DesktopRenderer(engine);
+        try
+        {
+            var cam = new SceneObject("Camera");
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            var camera = cam.AddComponent<Camera>();
+            camera.orthographicSize = 1f;
+            camera.backgroundColor = new CoreColor(0, 0, 0, 1);
+            // White parts; the "damage" drawing over them is pure blue, shown by the alpha of _Color.
+            var tex = new Rendering.Texture2D(1, 1) { PointFilter = true };
+            tex.SetPixel(0, 0, new Color32(255, 255, 255, 255));
+            tex.Apply();
+            var damage = new Rendering.Texture2D(1, 1) { PointFilter = true };
+            damage.SetPixel(0, 0, new Color32(0, 0, 255, 255));
+            damage.Apply();
+            var shared = new Material(ShaderCatalog.NormalExternalName);
+            shared.SetTexture(ShaderCatalog.ExternalTexture, damage);
+            shared.SetColor(ShaderCatalog.TintColor, new CoreColor(1, 1, 1, 0.5f));
+            var whole = Sprite("Whole", new Vector3(-0.5f, 0, 0), tex, new Rect(0, 0, 1, 1));
+            var wrecked = Sprite("Wrecked", new Vector3(0.5f, 0, 0), tex, new Rect(0, 0, 1, 1));
+            var plain = Sprite("Plain", new Vector3(0f, 0.75f, 0), tex, new Rect(0, 0, 1, 1));
+            plain.Transform.LocalScale = new Vector3(0.4f);
+            whole.sharedMaterial = wrecked.sharedMaterial = plain.sharedMaterial = shared;
+            whole.SetPropertyColor(ShaderCatalog.TintColor, new CoreColor(1, 1, 1, 0f));
+            wrecked.SetPropertyColor(ShaderCatalog.TintColor, new CoreColor(1, 1, 1, 1f));
+
+            var px = DrawFrame(engine, renderer, out var w, out _);
+            Color32 At(float wx, float wy)
+            {
+                var s = camera.WorldToScreenPoint(new Vector3(wx, wy, 0));
+                return px[(int)s.Y * w + (int)s.X];
+            }
+            Assert.Equal(new Color32(255, 255, 255, 255), At(-0.5f, -0.3f));
+            Assert.Equal(new Color32(0, 0, 255, 255), At(0.5f, -0.3f));
+            var half = At(0f, 0.75f); // no values of its own: the material's half strength
+            Assert.InRange(half.R, 120, 135);
+            Assert.Equal(255, half.B);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
     private static SpriteRenderer Sprite(string name, Vector3 pos, Rendering.Texture2D tex, Rect rect)
     {
         var o = new SceneObject(name);

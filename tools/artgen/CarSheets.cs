@@ -162,7 +162,7 @@ public static class CarSheets
                 (d.Extra is Extra.Beacon or Extra.RoofSign ? $", {Lamp("Top", (d.RoofFront + d.RoofRear) / 2f, topY, "glow_amber", 6)}" : "") + " ] }",
             $"{i}{{ \"name\": \"Nitro\", \"components\": [ {{ \"type\": \"Wrenly.Components.Cars.Nitro\" }} ], \"children\": [ {Lamp("Flame", exhaustX, exhaustY, "flame", -1, 1f, flames)} ] }}",
             $"{i}{{ \"name\": \"Smoke\", \"position\": {V(exhaustX * u, exhaustY * u)}, \"components\": [ {{ \"type\": \"Wrenly.Components.Cars.Smoke\" }} ], \"children\": [\n" +
-            $"{i}  {{ \"name\": \"Puffs\", \"rotation\": 160, \"components\": [ {{ \"type\": \"Korvax.Platform.Rendering.ParticleSystem\", \"sprite\": \"{flames}#puff\", \"startColor\": [0.35, 0.33, 0.36, 0],\n" +
-            $"{i}    \"startLifetime\": 1.4, \"startSpeed\": 1.2, \"startSize\": 0.45, \"emissionRate\": 14, \"gravityModifier\": -0.15, \"shapeAngle\": 18, \"playOnAwake\": false, \"sortingLayerName\": \"Cars\", \"sortingOrder\": -2 }} ] }} ] }}");
+            $"{i}  {{ \"name\": \"Puffs\", \"rotation\": 170, \"components\": [ {{ \"type\": \"Korvax.Platform.Rendering.ParticleSystem\", \"sprite\": \"{flames}#puff\", \"startColor\": [0.35, 0.33, 0.36, 0],\n" +
+            $"{i}    \"startLifetime\": 1.4, \"startSpeed\": 1.2, \"startSize\": 0.45, \"emissionRate\": 14, \"gravityModifier\": -0.5, \"shapeAngle\": 18, \"playOnAwake\": false, \"sortingLayerName\": \"Cars\", \"sortingOrder\": -2 }} ] }} ] }}");
     }
 }
