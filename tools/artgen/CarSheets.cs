@@ -156,13 +156,13 @@ public static class CarSheets
         var exhaustX = -half - 4f;
         var exhaustY = d.Bottom - 8f + 11f;
         return string.Join(",\n",
-            $"{i}{{ \"name\": \"FrontLights\", \"components\": [ {{ \"$type\": \"Wrenly.Components.Cars.Lights\", \"type\": \"FRONT\" }} ], \"children\": [ {Lamp("Beam", half + 70f, lampY, "beam", 6)} ] }}",
+            $"{i}{{ \"name\": \"FrontLights\", \"components\": [ {{ \"$type\": \"Wrenly.Components.Cars.Lights\", \"type\": \"FRONT\" }} ], \"children\": [ {Lamp("Beam", half - 4f, lampY, "beam", 6)} ] }}",
             $"{i}{{ \"name\": \"BackLights\", \"components\": [ {{ \"$type\": \"Wrenly.Components.Cars.Lights\", \"type\": \"BACK\" }} ], \"children\": [ {Lamp("Glow", -half + 18f, lampY, "glow_red", 6)} ] }}",
             $"{i}{{ \"name\": \"SpecialLights\", \"components\": [ {{ \"$type\": \"Wrenly.Components.Cars.Lights\", \"type\": \"SPECIAL\" }} ], \"children\": [ {Lamp("Front", half - 18f, lampY, "glow_amber", 6, 0.7f)}, {Lamp("Back", -half + 18f, lampY + 24f, "glow_amber", 6, 0.7f)}" +
                 (d.Extra is Extra.Beacon or Extra.RoofSign ? $", {Lamp("Top", (d.RoofFront + d.RoofRear) / 2f, topY, "glow_amber", 6)}" : "") + " ] }",
             $"{i}{{ \"name\": \"Nitro\", \"components\": [ {{ \"type\": \"Wrenly.Components.Cars.Nitro\" }} ], \"children\": [ {Lamp("Flame", exhaustX, exhaustY, "flame", -1, 1f, flames)} ] }}",
             $"{i}{{ \"name\": \"Smoke\", \"position\": {V(exhaustX * u, exhaustY * u)}, \"components\": [ {{ \"type\": \"Wrenly.Components.Cars.Smoke\" }} ], \"children\": [\n" +
             $"{i}  {{ \"name\": \"Puffs\", \"rotation\": 170, \"components\": [ {{ \"type\": \"Korvax.Platform.Rendering.ParticleSystem\", \"sprite\": \"{flames}#puff\", \"startColor\": [0.35, 0.33, 0.36, 0],\n" +
-            $"{i}    \"startLifetime\": 1.4, \"startSpeed\": 1.2, \"startSize\": 0.45, \"emissionRate\": 14, \"gravityModifier\": -0.5, \"shapeAngle\": 18, \"playOnAwake\": false, \"sortingLayerName\": \"Cars\", \"sortingOrder\": -2 }} ] }} ] }}");
+            $"{i}    \"startLifetime\": 0.9, \"startSpeed\": 1.0, \"startSize\": 0.45, \"emissionRate\": 14, \"gravityModifier\": -0.2, \"shapeAngle\": 18, \"playOnAwake\": false, \"sortingLayerName\": \"Cars\", \"sortingOrder\": -2 }} ] }} ] }}");
     }
 }
