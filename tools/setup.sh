@@ -1,10 +1,13 @@
 #!/usr/bin/env bash
 # Installs what a fresh Debian machine lacks to build, run and test the game, then restores packages.
+# With --tools it also installs what the content generators need (espeak-ng, sox, oggenc, xdotool).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 fonts-comfortaa fonts-cantarell)
+if [ "${1:-}" = "--tools" ]; then packages+=(espeak-ng sox vorbis-tools python3 xdotool); fi
 need=()
-for pkg in xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 fonts-comfortaa fonts-cantarell; do
+for pkg in "${packages[@]}"; do
   dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
 done
 if [ ${#need[@]} -gt 0 ]; then
