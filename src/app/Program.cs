@@ -25,7 +25,7 @@ public static class Program
             Console.Error.WriteLine($"Wrenly: no content folder found{(content is null ? "" : $" at {content}")}. Use --content DIR.");
             return 2;
         }
-        if (options.CheckContent) return CheckContent(content);
+        if (options.CheckContent) return CheckContent(content, Console.Out);
         if (options.PrintGraph is not null) return PrintGraph(content, options.PrintGraph);
 
         var dataDir = options.DataDir ?? DefaultDataDir();
@@ -59,13 +59,14 @@ public static class Program
         return host.Run(engine, options);
     }
 
-    private static int CheckContent(string content)
+    /// <summary>The check-content command: every problem of the game's content folder on its own line; 1 when there is any.</summary>
+    public static int CheckContent(string content, TextWriter output)
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = content });
-        var report = ContentChecker.CheckAll(engine);
-        foreach (var p in report.Problems) Console.WriteLine(p);
+        var report = ContentChecker.CheckGame(engine);
+        foreach (var p in report.Problems) output.WriteLine(p);
         var errors = report.ErrorCount;
-        Console.WriteLine(errors == 0 ? $"check-content: {Path.GetFullPath(content)} is fine." : $"check-content: {errors} problem(s).");
+        output.WriteLine(errors == 0 ? $"check-content: {Path.GetFullPath(content)} is fine." : $"check-content: {errors} problem(s).");
         return errors == 0 ? 0 : 1;
     }
 

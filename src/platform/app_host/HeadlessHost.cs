@@ -2,8 +2,8 @@ namespace Korvax.Platform.Hosting;
 
 /// <summary>
 /// Runs frames with no window and no sound device at a fixed simulated frame time, so a run is
-/// reproducible from its seed and input. Fails (exit 1) when the scene could not be loaded or
-/// anything threw during the frames.
+/// reproducible from its seed and input. Fails (exit 1) when the scene could not be loaded,
+/// anything threw during the frames, or any content error was logged.
 /// </summary>
 public sealed class HeadlessHost : IPlatformHost
 {
@@ -28,6 +28,11 @@ public sealed class HeadlessHost : IPlatformHost
         if (engine.ExceptionCount > 0)
         {
             engine.Log.Error($"{engine.ExceptionCount} exception(s) during the run; see the lines above.");
+            return 1;
+        }
+        if (engine.Content.RuntimeErrorCount > 0)
+        {
+            engine.Log.Error($"{engine.Content.RuntimeErrorCount} content error(s) during the run; see the \"Content:\" lines above.");
             return 1;
         }
         return 0;

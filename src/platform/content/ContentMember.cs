@@ -15,6 +15,7 @@ public sealed class ContentMember
         Name = f.Name;
         Type = f.FieldType;
         MustBePositive = f.IsDefined(typeof(PositiveAttribute));
+        IsScenePath = f.IsDefined(typeof(ScenePathAttribute));
     }
 
     internal ContentMember(PropertyInfo p)
@@ -23,11 +24,15 @@ public sealed class ContentMember
         Name = p.Name;
         Type = p.PropertyType;
         MustBePositive = p.IsDefined(typeof(PositiveAttribute));
+        IsScenePath = p.IsDefined(typeof(ScenePathAttribute));
     }
 
     public string Name { get; }
     public Type Type { get; }
     public bool MustBePositive { get; }
+
+    /// <summary>The field names a scene (<see cref="ScenePathAttribute"/>).</summary>
+    public bool IsScenePath { get; }
 
     private Func<object, object?>? getter;
     private Action<object, object?>? setter;

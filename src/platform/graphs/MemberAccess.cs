@@ -21,6 +21,13 @@ internal static class MemberAccess
         return null;
     });
 
+    private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo?> StaticMethods = new();
+
+    /// <summary>A public static operation of the type (or a base) with that many parameters.</summary>
+    public static MethodInfo? FindStaticMethod(Type type, string name, int argCount) => StaticMethods.GetOrAdd((type, name, argCount), static k =>
+        k.Item1.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.FlattenHierarchy)
+            .FirstOrDefault(m => m.Name == k.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length == k.Item3));
+
     public static bool HasMethodNamed(Type type, string name) =>
         type.GetMethods(Flags).Any(m => m.Name == name);
 
