@@ -205,8 +205,8 @@ internal sealed class GraphReader(string file, ContentReport report, ContentData
             }
             var left = ReadOperand(wh[0], out var leftType);
             var right = ReadOperand(wh[2], out var rightType);
-            if (left.Kind == OperandKind.Literal && rightType is not null && Misfit(left.Literal, rightType, $"'{right}'") is { } lw) Error("when", lw);
-            if (right.Kind == OperandKind.Literal && leftType is not null && Misfit(right.Literal, leftType, $"'{left}'") is { } rw) Error("when", rw);
+            if (left.Kind == OperandKind.Literal && rightType is not null && Misfit(left.Literal, rightType, $"'{right}'", comparing: true) is { } lw) Error("when", lw);
+            if (right.Kind == OperandKind.Literal && leftType is not null && Misfit(right.Literal, leftType, $"'{left}'", comparing: true) is { } rw) Error("when", rw);
             return new GraphTransition(TransitionKind.When, to, "", 0f, left, wh[1].GetString()!, right);
         }
         return new GraphTransition(TransitionKind.Always, to, "", 0f, null, "", null);
@@ -329,8 +329,11 @@ internal sealed class GraphReader(string file, ContentReport report, ContentData
         return m;
     }
 
-    /// <summary>Why a literal cannot go where a value of <paramref name="to"/> is wanted; none when it fits.</summary>
-    private static string? Misfit(object? literal, Type to, string where)
+    /// <summary>
+    /// Why a literal cannot go where a value of <paramref name="to"/> is wanted; none when it fits.
+    /// A condition compares numbers as numbers, so there any number fits a whole-number property.
+    /// </summary>
+    private static string? Misfit(object? literal, Type to, string where, bool comparing = false)
     {
         var shown = new GraphOperand(OperandKind.Literal, literal).ToString();
         var under = Nullable.GetUnderlyingType(to);
@@ -349,6 +352,7 @@ internal sealed class GraphReader(string file, ContentReport report, ContentData
             string => to == typeof(string),
             bool => to == typeof(bool),
             int or float when to == typeof(float) || to == typeof(double) || to == typeof(decimal) => true,
+            int or float when comparing && to.IsPrimitive && to != typeof(bool) && to != typeof(char) => true,
             int or float when to.IsPrimitive && to != typeof(bool) && to != typeof(char) => WholeInRange(Convert.ToDouble(literal, CultureInfo.InvariantCulture), to),
             _ => false,
         };
