@@ -18,7 +18,8 @@ public class BrokenContentTests
     private const string Main = """
         { "objects": [
           { "name": "Level", "layer": "Cars", "components": [
-            { "type": "Wrenly.App.Tests.FixtureLevel", "buddy": "../Buddy", "catalogue": "@resources/Catalogue" },
+            { "type": "Wrenly.App.Tests.FixtureLevel", "buddy": "../Buddy", "catalogue": "@resources/Catalogue",
+              "onReady": [ { "target": "/Level:SceneTransit", "call": "TransitToScene", "arg": "Next" } ] },
             { "type": "Korvax.Platform.Graphs.GraphOwner", "graph": "@graphs/Level.json" },
             { "type": "Korvax.SceneManagement.Components.SceneTransit", "scene": { "scenePath": "Next" } },
             { "type": "Korvax.Platform.Rendering.SpriteRenderer", "sprite": "@sprites/ui/ui.png#star" } ],
@@ -102,6 +103,8 @@ public class BrokenContentTests
         { "a graph scene name that does not exist", "graphs/Level.json", "{ \"call\": \"Say\", \"args\": [\"hello\"] }",
             "{ \"call\": \"TransitToScene\", \"component\": \"Korvax.SceneManagement.Components.SceneTransit\", \"args\": [\"Nowhere\"] }",
             "graphs/Level.json", "state Start", "args[0]", "no scene 'Nowhere'", "graphs/Level.json" },
+        { "a listener that names a scene that does not exist", "scenes/Main.scene.json", "\"arg\": \"Next\"", "\"arg\": \"Nowhere\"",
+            "scenes/Main.scene.json", "/Level", "onReady[0].arg", "no scene 'Nowhere'", "scenes/Main.scene.json" },
         { "graph states that follow each other forever with nothing to wait for", "graphs/Level.json", "{ \"on\": \"Go\", \"to\": \"Start\" }", "{ \"to\": \"Start\" }",
             "graphs/Level.json", "state Start", "transitions", "forever", "graphs/Level.json" },
         { "a static operation called as the controller's own", "graphs/Level.json", "{ \"call\": \"Say\", \"args\": [\"hello\"] }", "{ \"call\": \"Create\", \"args\": [1] }",

@@ -8,6 +8,7 @@ public sealed class FixtureLevel : Component
     public SceneObject? buddy;
     public FixtureCatalogue? catalogue;
     public List<string> said = new();
+    public Korvax.Platform.Events.EventList onReady = new();
 
     public float Speed { get; set; }
 
