@@ -96,9 +96,10 @@ public static class ValueReader
             var mask = 0;
             foreach (var l in e.EnumerateArray())
             {
-                if (l.ValueKind == JsonValueKind.Number) mask |= 1 << MathX.Clamp(l.GetInt32(), 0, 31);
-                else if (l.ValueKind == JsonValueKind.String && ctx.Database.Layers.TryGetValue(l.GetString()!, out var idx)) mask |= 1 << idx;
-                else ctx.Error($"unknown layer {l}");
+                var layers = ctx.Database.Layers;
+                if (l.ValueKind == JsonValueKind.Number && l.TryGetInt32(out var n) && n >= 0 && n < layers.Count) mask |= 1 << n;
+                else if (l.ValueKind == JsonValueKind.String && layers.TryGetValue(l.GetString()!, out var idx)) mask |= 1 << idx;
+                else ctx.Error($"unknown layer {l}: engine.json names {layers.Count} ({string.Join(", ", layers.Keys)}), numbered from 0");
             }
             value = new LayerMask(mask);
             return true;

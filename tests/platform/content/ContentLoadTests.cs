@@ -26,6 +26,7 @@ public sealed class Sample : Component
     public SceneObject? template;
     [Positive] public float size = 1f;
     [ScenePath] public string nextScene = "";
+    public LayerMask hits;
     public Events.EventList<int> onValue = new();
 }
 
@@ -120,6 +121,7 @@ public class ContentLoadTests
         { """{ "type": "Korvax.Platform.Tests.Sample", "buddy": "../../Thing" }""", "/Thing", "buddy", "reference '../../Thing' climbs above the file's root" },
         { """{ "type": "Korvax.Platform.Tests.Sample", "nextScene": "Nowhere" }""", "/Thing", "nextScene", "no scene 'Nowhere' (no file scenes/Nowhere.scene.json)" },
         { """{ "type": "Korvax.Platform.Tests.Sample", "nextScene": "../S" }""", "/Thing", "nextScene", "'../S' is outside the scenes folder" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "hits": ["Default", 9] }""", "/Thing", "hits", "unknown layer 9: engine.json names 1 (Default)" },
     };
 
     [Theory]
