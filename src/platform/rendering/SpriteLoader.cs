@@ -32,7 +32,12 @@ public static class SpriteLoader
         using var doc = Json.ParseFile(sidecarFull, sidecar, report);
         if (doc is null) return Whole(texture, texture.Name);
         var root = doc.RootElement;
-        var sheetPpu = root.TryGetProperty("pixelsPerUnit", out var p) && p.TryGetSingle(out var pv) && pv > 0 ? pv : 100f;
+        var sheetPpu = 100f;
+        if (root.TryGetProperty("pixelsPerUnit", out var p))
+        {
+            if (p.ValueKind == JsonValueKind.Number && p.TryGetSingle(out var pv) && pv > 0 && float.IsFinite(pv)) sheetPpu = pv;
+            else report.Add(sidecar, "", "pixelsPerUnit", $"must be a number above 0 (got {p.GetRawText()}); 100 is used");
+        }
         if (region.Length == 0) return Whole(texture, texture.Name, sheetPpu);
         if (!root.TryGetProperty("regions", out var regions) || regions.ValueKind != JsonValueKind.Object || !regions.TryGetProperty(region, out var r))
         {

@@ -148,6 +148,23 @@ public class PngAndLoaderTests
         Assert.Contains(report.Problems, p => p.Message.Contains("no region 'roof'"));
     }
 
+    [Theory]
+    [InlineData("-5")]
+    [InlineData("0")]
+    [InlineData("\"big\"")]
+    public void A_sheet_whose_pixels_per_unit_is_not_above_zero_is_reported_and_draws_at_100(string ppu)
+    {
+        using var t = new TestEngine();
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sprites"));
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "sprites/sheet.png"), PngCodec.Encode(8, 4, new Color32[32]));
+        t.Write("sprites/sheet.json", $$"""{ "pixelsPerUnit": {{ppu}}, "regions": { "wheel": { "rect": [4, 0, 4, 4] } } }""");
+        var report = new ContentReport();
+        var wheel = (Sprite)t.Engine.Content.LoadAsset(typeof(Sprite), "sprites/sheet.png#wheel", report, "scenes/S.scene.json", "/Car", "sprite")!;
+        Assert.Equal(100f, wheel.PixelsPerUnit);
+        var p = Assert.Single(report.Problems);
+        Assert.Equal(("sprites/sheet.json", "pixelsPerUnit"), (p.File, p.Field));
+    }
+
     [Fact]
     public void A_texture_made_from_pixels_keeps_them_and_counts_applies()
     {
