@@ -39,7 +39,7 @@ public static class ContentChecker
             report.Add(db.Root, "", "", "content folder not found");
             return report;
         }
-        var settingsBefore = db.RuntimeReport.ErrorCount;
+        var settingsBefore = db.RuntimeReport.Problems.Count;
         var settings = db.Settings;
         foreach (var p in db.RuntimeReport.Problems.Skip(settingsBefore)) report.Add(p.File, p.ObjectPath, p.Field, p.Message);
         if (settings.firstScene.Length > 0 && db.SceneProblem(settings.firstScene) is { } noScene)

@@ -166,15 +166,22 @@ public sealed class ContentDatabase
             if (a is T t && a is not SceneObject && !a.IsDestroyed) into.Add(t);
     }
 
-    /// <summary>Loads (once) the asset at a content path as the wanted type; problems go to the report with where they were met.</summary>
+    /// <summary>
+    /// Loads (once) the asset at a content path as the wanted type; problems go to the report with
+    /// where they were met, and are logged as content errors when the report is the run-time one.
+    /// </summary>
     public EngineObject? LoadAsset(Type wanted, string contentPath, ContentReport report, string file, string objectPath, string field)
     {
-        void Problem(string message)
-        {
-            var p = new ContentProblem(file, objectPath, field, message);
-            report.Add(p);
-            if (ReferenceEquals(report, RuntimeReport)) ReportRuntime(p);
-        }
+        if (!ReferenceEquals(report, RuntimeReport)) return LoadAssetInto(wanted, contentPath, report, file, objectPath, field);
+        var before = report.Problems.Count;
+        var asset = LoadAssetInto(wanted, contentPath, report, file, objectPath, field);
+        ReportRuntime(report, before);
+        return asset;
+    }
+
+    private EngineObject? LoadAssetInto(Type wanted, string contentPath, ContentReport report, string file, string objectPath, string field)
+    {
+        void Problem(string message) => report.Add(file, objectPath, field, message);
 
         var key = CacheKey(wanted, contentPath);
         if (cache.TryGetValue(key, out var hit))
@@ -207,11 +214,7 @@ public sealed class ContentDatabase
         }
         cache[key] = loaded;
         foreach (var p in found.Problems)
-        {
-            var placed = p.File == file && p.ObjectPath.Length == 0 && p.Field.Length == 0 ? p with { ObjectPath = objectPath, Field = field } : p;
-            report.Add(placed);
-            if (ReferenceEquals(report, RuntimeReport)) ReportRuntime(placed);
-        }
+            report.Add(p.File == file && p.ObjectPath.Length == 0 && p.Field.Length == 0 ? p with { ObjectPath = objectPath, Field = field } : p);
         if (loaded is DataAsset da) da.RunEnable();
         return Pick(loaded, wanted, report, file, objectPath, field, contentPath);
     }
