@@ -66,11 +66,20 @@ public sealed class ContentDatabase
     public string FullPath(string contentPath) => Path.Combine(Root, contentPath.Replace('/', Path.DirectorySeparatorChar));
 
     /// <summary>True when the content path stays inside the content folder (no "..", no absolute path).</summary>
-    public bool IsSafePath(string contentPath)
+    public bool IsSafePath(string contentPath) => IsInside(contentPath, Root);
+
+    /// <summary>True when the content path is plain (no control characters, no '\\', not rooted) and stays below the folder.</summary>
+    private bool IsInside(string contentPath, string folder)
     {
-        if (string.IsNullOrWhiteSpace(contentPath) || Path.IsPathRooted(contentPath) || contentPath.Contains('\\')) return false;
-        var full = Path.GetFullPath(FullPath(contentPath));
-        return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (string.IsNullOrWhiteSpace(contentPath) || Path.IsPathRooted(contentPath) || contentPath.Contains('\\') || contentPath.Any(char.IsControl)) return false;
+        try
+        {
+            return Path.GetFullPath(FullPath(contentPath)).StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -100,8 +109,7 @@ public sealed class ContentDatabase
     {
         if (string.IsNullOrEmpty(path)) return "names no scene";
         var file = "scenes/" + path + ".scene.json";
-        var scenes = FullPath("scenes") + Path.DirectorySeparatorChar;
-        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\\') || !Path.GetFullPath(FullPath(file)).StartsWith(scenes, StringComparison.Ordinal))
+        if (Path.IsPathRooted(path) || !IsInside(file, FullPath("scenes")))
             return $"'{path}' is outside the scenes folder: a scene is named by its path under content/scenes, without .scene.json";
         return File.Exists(FullPath(file)) ? null : $"no scene '{path}' (no file {file})";
     }

@@ -121,6 +121,8 @@ public class ContentLoadTests
         { """{ "type": "Korvax.Platform.Tests.Sample", "buddy": "../../Thing" }""", "/Thing", "buddy", "reference '../../Thing' climbs above the file's root" },
         { """{ "type": "Korvax.Platform.Tests.Sample", "nextScene": "Nowhere" }""", "/Thing", "nextScene", "no scene 'Nowhere' (no file scenes/Nowhere.scene.json)" },
         { """{ "type": "Korvax.Platform.Tests.Sample", "nextScene": "../S" }""", "/Thing", "nextScene", "'../S' is outside the scenes folder" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "nextScene": "S\u0000" }""", "/Thing", "nextScene", "is outside the scenes folder" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "asset": "@resources/Level\u0000" }""", "/Thing", "asset", "not a path inside the content folder" },
         { """{ "type": "Korvax.Platform.Tests.Sample", "hits": ["Default", 9] }""", "/Thing", "hits", "unknown layer 9: engine.json names 1 (Default)" },
     };
 
