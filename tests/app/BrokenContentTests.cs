@@ -140,6 +140,19 @@ public class BrokenContentTests
         string file, string objectPath, string field, string message, string runNames)
     {
         var root = MakeGoodFolder();
+        try
+        {
+            BreakAndRun(label, path, find, replace, root, file, objectPath, field, message, runNames);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
+    private static void BreakAndRun(string label, string path, string find, string? replace, string root,
+        string file, string objectPath, string field, string message, string runNames)
+    {
         if (path == "*") Directory.Delete(root, true);
         else if (replace is null) File.Delete(Path.Combine(root, path));
         else
@@ -168,9 +181,16 @@ public class BrokenContentTests
     public void The_good_folder_passes_the_check_and_runs()
     {
         var root = MakeGoodFolder();
-        var output = new StringWriter();
-        Assert.True(Program.CheckContent(root, output) == 0, output.ToString());
-        var data = Path.Combine(Path.GetDirectoryName(root)!, "data");
-        Assert.Equal(0, Program.Main(["--headless", "--frames", "30", "--content", root, "--data-dir", data]));
+        try
+        {
+            var output = new StringWriter();
+            Assert.True(Program.CheckContent(root, output) == 0, output.ToString());
+            var data = Path.Combine(Path.GetDirectoryName(root)!, "data");
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "30", "--content", root, "--data-dir", data]));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
     }
 }
