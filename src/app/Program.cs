@@ -75,10 +75,11 @@ public static class Program
         return exit;
     }
 
-    private static int CheckContent(string content, TextWriter output)
+    /// <summary>The check-content command: every problem of the game's content folder on its own line; 1 when there is any.</summary>
+    public static int CheckContent(string content, TextWriter output)
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = content });
-        var report = ContentChecker.CheckAll(engine);
+        var report = ContentChecker.CheckGame(engine);
         foreach (var p in report.Problems) output.WriteLine(p);
         var errors = report.ErrorCount;
         output.WriteLine(errors == 0 ? $"check-content: {Path.GetFullPath(content)} is fine." : $"check-content: {errors} problem(s).");

@@ -5,7 +5,8 @@ namespace Korvax.Platform.Hosting;
 /// reproducible from its seed and input. It ends after the counted frames or when
 /// <see cref="Engine.Quit"/> is asked for (game code, or a stop signal through the app), then runs
 /// the quitting moment and flushes the preferences. Fails (exit 1) when the scene could not be
-/// loaded, anything threw during the frames, or the preferences could not be written.
+/// loaded, anything threw during the frames, any content error was logged, or the preferences
+/// could not be written.
 /// </summary>
 public sealed class HeadlessHost : IPlatformHost
 {
@@ -47,6 +48,11 @@ public sealed class HeadlessHost : IPlatformHost
         if (failOnExceptions && engine.ExceptionCount > 0)
         {
             engine.Log.Error($"{engine.ExceptionCount} exception(s) during the run; see the lines above.");
+            exit = 1;
+        }
+        if (failOnExceptions && engine.Content.RuntimeErrorCount > 0)
+        {
+            engine.Log.Error($"{engine.Content.RuntimeErrorCount} content error(s) during the run; see the \"Content:\" lines above.");
             exit = 1;
         }
         return exit;

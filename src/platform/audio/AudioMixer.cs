@@ -25,6 +25,7 @@ public sealed class AudioMixer : DataAsset
     private readonly Dictionary<string, AudioMixerGroup> groupsByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioMixerGroup> parameters = new(StringComparer.Ordinal);
     private readonly List<string> problems = new();
+    private readonly List<string> problemFields = new();
     private AudioMixerGroup? master;
 
     /// <summary>The root group every other group feeds.</summary>
@@ -53,7 +54,25 @@ public sealed class AudioMixer : DataAsset
     protected internal override void OnEnable()
     {
         Build();
-        foreach (var p in problems) Engine.CurrentOrNull?.Log.Warning($"Mixer '{ContentPath}': {p}");
+        // A mixer whose groups are wrong still plays (through Master), but the content is broken.
+        if (Engine.CurrentOrNull is { } engine)
+            foreach (var (field, message) in FieldProblems) engine.Content.ReportRuntime(new ContentProblem(ContentPath + ".json", "", field, message));
+    }
+
+    /// <summary>The problems with the field of the mixer file each is in ("groups", "exposedParameters", "masterVolume").</summary>
+    public IEnumerable<(string field, string message)> FieldProblems
+    {
+        get
+        {
+            _ = Master;
+            return problemFields.Zip(problems);
+        }
+    }
+
+    private void Problem(string field, string message)
+    {
+        problemFields.Add(field);
+        problems.Add(message);
     }
 
     /// <summary>The group with that name (or "Master/Music/Track0" path); none when the mixer has no such group.</summary>
@@ -111,6 +130,7 @@ public sealed class AudioMixer : DataAsset
         groupsByName.Clear();
         parameters.Clear();
         problems.Clear();
+        problemFields.Clear();
         var m = new AudioMixerGroup(this, MasterName, null, Check(masterVolume, MasterName));
         master = m;
         groupsByName[MasterName] = m;
@@ -118,16 +138,16 @@ public sealed class AudioMixer : DataAsset
         foreach (var s in groups ?? [])
         {
             if (s is null) continue;
-            if (string.IsNullOrWhiteSpace(s.name)) { problems.Add("a group has no name"); continue; }
-            if (s.name == MasterName || !byName.TryAdd(s.name, s)) problems.Add($"group '{s.name}' is defined twice");
+            if (string.IsNullOrWhiteSpace(s.name)) { Problem("groups", "a group has no name"); continue; }
+            if (s.name == MasterName || !byName.TryAdd(s.name, s)) Problem("groups", $"group '{s.name}' is defined twice");
         }
         foreach (var s in byName.Values) Make(s, byName, new HashSet<string>(StringComparer.Ordinal));
         foreach (var p in exposedParameters ?? [])
         {
-            if (p is null || string.IsNullOrWhiteSpace(p.name)) { problems.Add("an exposed parameter has no name"); continue; }
+            if (p is null || string.IsNullOrWhiteSpace(p.name)) { Problem("exposedParameters", "an exposed parameter has no name"); continue; }
             var target = string.IsNullOrEmpty(p.group) ? MasterName : p.group;
-            if (!groupsByName.TryGetValue(target, out var g)) { problems.Add($"exposed parameter '{p.name}' names an unknown group '{target}'"); continue; }
-            if (!parameters.TryAdd(p.name, g)) problems.Add($"exposed parameter '{p.name}' is defined twice");
+            if (!groupsByName.TryGetValue(target, out var g)) { Problem("exposedParameters", $"exposed parameter '{p.name}' names an unknown group '{target}'"); continue; }
+            if (!parameters.TryAdd(p.name, g)) Problem("exposedParameters", $"exposed parameter '{p.name}' is defined twice");
         }
         return m;
     }
@@ -140,12 +160,12 @@ public sealed class AudioMixer : DataAsset
         if (parentName == MasterName) parent = master!;
         else if (!byName.TryGetValue(parentName, out var ps))
         {
-            problems.Add($"group '{s.name}' feeds an unknown group '{parentName}'; it feeds Master instead");
+            Problem("groups", $"group '{s.name}' feeds an unknown group '{parentName}'; it feeds Master instead");
             parent = master!;
         }
         else if (!visiting.Add(s.name) || visiting.Contains(parentName))
         {
-            problems.Add($"group '{s.name}' is part of a loop of parents; it feeds Master instead");
+            Problem("groups", $"group '{s.name}' is part of a loop of parents; it feeds Master instead");
             parent = master!;
         }
         else parent = Make(ps, byName, visiting);
@@ -158,7 +178,7 @@ public sealed class AudioMixer : DataAsset
     private float Check(float db, string group)
     {
         if (db is < Decibels.Silent or > Decibels.MaxBoost)
-            problems.Add($"group '{group}' has a level of {db} dB; levels run from -80 to +20");
+            Problem(group == MasterName ? "masterVolume" : "groups", $"group '{group}' has a level of {db} dB; levels run from -80 to +20");
         return Decibels.Clamp(db);
     }
 
@@ -184,7 +204,7 @@ public sealed class AudioMixer : DataAsset
         {
             var file = "mixers/" + path + ".json";
             if (db.LoadAsset(typeof(AudioMixer), "mixers/" + path, report, file, "", "") is not AudioMixer mixer) continue;
-            foreach (var p in mixer.Problems) report.Add(file, "", "", p);
+            foreach (var (field, message) in mixer.FieldProblems) report.Add(file, "", field, message);
         }
         foreach (var ext in new[] { ".wav", ".ogg" })
             foreach (var path in db.ListFiles("sounds", ext))

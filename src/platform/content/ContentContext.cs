@@ -52,6 +52,11 @@ public sealed class ContentContext
             path = text[..colon];
         }
         var full = path.StartsWith('/') ? Normalize(path) : Normalize(ObjectPath + "/" + path);
+        if (full is null)
+        {
+            Error($"reference '{text}' climbs above the file's root: from {(ObjectPath.Length > 0 ? ObjectPath : "/")} there are only {ObjectPath.Count(c => c == '/')} level(s) to go up");
+            return null;
+        }
         if (!Objects.TryGetValue(full, out var obj))
         {
             Error($"dangling reference '{text}': no object at {full}");
@@ -82,7 +87,8 @@ public sealed class ContentContext
     private static Type? FindByShortName(SceneObject obj, string shortName) =>
         obj.Components.Select(c => c.GetType()).FirstOrDefault(t => t.Name == shortName);
 
-    internal static string Normalize(string path)
+    /// <summary>The path with "." and ".." taken out; none when ".." would climb above the root.</summary>
+    internal static string? Normalize(string path)
     {
         var parts = new List<string>();
         foreach (var p in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
@@ -90,7 +96,8 @@ public sealed class ContentContext
             if (p == ".") continue;
             if (p == "..")
             {
-                if (parts.Count > 0) parts.RemoveAt(parts.Count - 1);
+                if (parts.Count == 0) return null;
+                parts.RemoveAt(parts.Count - 1);
                 continue;
             }
             parts.Add(p);

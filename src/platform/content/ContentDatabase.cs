@@ -36,6 +36,29 @@ public sealed class ContentDatabase
     /// <summary>Problems found by loads made while the game runs (each is also logged).</summary>
     public ContentReport RuntimeReport { get; } = new();
 
+    private int runtimeErrors;
+
+    /// <summary>Content errors logged while the game ran (loads, scene builds, scene changes); a headless run fails on any.</summary>
+    public int RuntimeErrorCount => Volatile.Read(ref runtimeErrors);
+
+    /// <summary>Logs a content problem met while the game runs, naming its file; an error counts towards <see cref="RuntimeErrorCount"/>.</summary>
+    public void ReportRuntime(ContentProblem problem)
+    {
+        if (problem.IsWarning)
+        {
+            engine.Log.Warning("Content: " + problem);
+            return;
+        }
+        Interlocked.Increment(ref runtimeErrors);
+        engine.Log.Error("Content: " + problem);
+    }
+
+    /// <summary>Logs every problem of a report from <paramref name="from"/> on (see <see cref="ReportRuntime"/>).</summary>
+    public void ReportRuntime(ContentReport report, int from = 0)
+    {
+        foreach (var p in report.Problems.Skip(from)) ReportRuntime(p);
+    }
+
     public EngineSettings Settings => settings ??= LoadSettings();
 
     public IReadOnlyDictionary<string, int> Layers => layers ??= Settings.layers.Select((n, i) => (n, i)).Where(x => x.i < 32).ToDictionary(x => x.n, x => x.i, StringComparer.Ordinal);
@@ -43,11 +66,20 @@ public sealed class ContentDatabase
     public string FullPath(string contentPath) => Path.Combine(Root, contentPath.Replace('/', Path.DirectorySeparatorChar));
 
     /// <summary>True when the content path stays inside the content folder (no "..", no absolute path).</summary>
-    public bool IsSafePath(string contentPath)
+    public bool IsSafePath(string contentPath) => IsInside(contentPath, Root);
+
+    /// <summary>True when the content path is plain (no control characters, no '\\', not rooted) and stays below the folder.</summary>
+    private bool IsInside(string contentPath, string folder)
     {
-        if (string.IsNullOrWhiteSpace(contentPath) || Path.IsPathRooted(contentPath) || contentPath.Contains('\\')) return false;
-        var full = Path.GetFullPath(FullPath(contentPath));
-        return full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (string.IsNullOrWhiteSpace(contentPath) || Path.IsPathRooted(contentPath) || contentPath.Contains('\\') || contentPath.Any(char.IsControl)) return false;
+        try
+        {
+            return Path.GetFullPath(FullPath(contentPath)).StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -57,20 +89,30 @@ public sealed class ContentDatabase
     public string? ReadText(string path, ContentReport report, string file, string what)
     {
         var full = FullPath(path);
-        try
-        {
-            if (File.Exists(full)) return File.ReadAllText(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            report.Add(file, "", "", $"{what} '@{path}' cannot be read: {e.Message}");
-            return null;
-        }
+        if (File.Exists(full)) return ContentFile.ReadText(full, path, report);
         report.Add(file, "", "", $"missing {what} '@{path}'");
         return null;
     }
 
-    public bool SceneExists(string path) => IsSafePath("scenes/" + path + ".scene.json") && File.Exists(FullPath("scenes/" + path + ".scene.json"));
+    public bool SceneExists(string path) => SceneProblem(path) is null;
+
+    /// <summary>The content file an object of a loaded scene came from, for run-time messages about it.</summary>
+    public string FileOf(SceneObject obj)
+    {
+        var scene = obj.Scene;
+        if (scene is null) return "(no scene)";
+        return SceneExists(scene.Path) ? "scenes/" + scene.Path + ".scene.json" : $"scene '{scene.Name}'";
+    }
+
+    /// <summary>Why a scene path names no scene (outside content/scenes, or no such file); none when it names one.</summary>
+    public string? SceneProblem(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return "names no scene";
+        var file = "scenes/" + path + ".scene.json";
+        if (Path.IsPathRooted(path) || !IsInside(file, FullPath("scenes")))
+            return $"'{path}' is outside the scenes folder: a scene is named by its path under content/scenes, without .scene.json";
+        return File.Exists(FullPath(file)) ? null : $"no scene '{path}' (no file {file})";
+    }
 
     public IEnumerable<string> ScenePaths() => ListFiles("scenes", ".scene.json");
 
@@ -100,14 +142,7 @@ public sealed class ContentDatabase
             report.Add(file, "", "", "file not found");
             return new ParsedScene(path, file, null, report);
         }
-        string text;
-        try { text = File.ReadAllText(FullPath(file)); }
-        catch (IOException e)
-        {
-            report.Add(file, "", "", "cannot be read: " + e.Message);
-            return new ParsedScene(path, file, null, report);
-        }
-        return new ParsedScene(path, file, Json.Parse(text, file, report), report);
+        return new ParsedScene(path, file, Json.ParseFile(FullPath(file), file, report), report);
     }
 
     /// <summary>Builds the scene's objects (template mode, no moments) on the main thread.</summary>
@@ -139,40 +174,56 @@ public sealed class ContentDatabase
             if (a is T t && a is not SceneObject && !a.IsDestroyed) into.Add(t);
     }
 
-    /// <summary>Loads (once) the asset at a content path as the wanted type; problems go to the report with where they were met.</summary>
+    /// <summary>
+    /// Loads (once) the asset at a content path as the wanted type; problems go to the report with
+    /// where they were met, and are logged as content errors when the report is the run-time one.
+    /// </summary>
     public EngineObject? LoadAsset(Type wanted, string contentPath, ContentReport report, string file, string objectPath, string field)
     {
+        if (!ReferenceEquals(report, RuntimeReport)) return LoadAssetInto(wanted, contentPath, report, file, objectPath, field);
+        var before = report.Problems.Count;
+        var asset = LoadAssetInto(wanted, contentPath, report, file, objectPath, field);
+        ReportRuntime(report, before);
+        return asset;
+    }
+
+    private EngineObject? LoadAssetInto(Type wanted, string contentPath, ContentReport report, string file, string objectPath, string field)
+    {
+        void Problem(string message) => report.Add(file, objectPath, field, message);
+
         var key = CacheKey(wanted, contentPath);
         if (cache.TryGetValue(key, out var hit))
         {
-            if (hit is null) report.Add(file, objectPath, field, $"missing asset '@{contentPath}'");
+            if (hit is null) Problem($"missing asset '@{contentPath}'");
             return Pick(hit, wanted, report, file, objectPath, field, contentPath);
         }
         var filePart = contentPath.Split('#')[0];
         if (!IsSafePath(filePart))
         {
-            report.Add(file, objectPath, field, $"'@{contentPath}' is not a path inside the content folder");
+            Problem($"'@{contentPath}' is not a path inside the content folder");
             return null;
         }
         if (!loading.Add(key))
         {
-            report.Add(file, objectPath, field, $"'@{contentPath}' refers to itself");
+            Problem($"'@{contentPath}' refers to itself");
             return null;
         }
         EngineObject? loaded;
-        var before = report.ErrorCount;
+        // A loader knows only the file that asked; its complaints about that file get the object
+        // and field of the reference here, so a missing sprite region names who wanted it.
+        var found = new ContentReport();
         try
         {
-            loaded = LoadUncached(wanted, contentPath, report, file, objectPath, field);
+            loaded = LoadUncached(wanted, contentPath, found, file, objectPath, field);
         }
         finally
         {
             loading.Remove(key);
         }
         cache[key] = loaded;
+        foreach (var p in found.Problems)
+            report.Add(p.File == file && p.ObjectPath.Length == 0 && p.Field.Length == 0 ? p with { ObjectPath = objectPath, Field = field } : p);
         if (loaded is DataAsset da) da.RunEnable();
-        if (ReferenceEquals(report, RuntimeReport) && report.ErrorCount > before)
-            foreach (var p in report.Problems.Skip(before)) engine.Log.Error("Content: " + p);
         return Pick(loaded, wanted, report, file, objectPath, field, contentPath);
     }
 
@@ -206,7 +257,8 @@ public sealed class ContentDatabase
         {
             var full = FullPath(contentPath);
             if (!File.Exists(full)) { report.Add(file, objectPath, field, $"missing file '@{contentPath}'"); return null; }
-            return new TextAsset { Name = Path.GetFileNameWithoutExtension(contentPath), text = File.ReadAllText(full), ContentPath = contentPath };
+            var text = ContentFile.ReadText(full, contentPath, report);
+            return text is null ? null : new TextAsset { Name = Path.GetFileNameWithoutExtension(contentPath), text = text, ContentPath = contentPath };
         }
         var loader = FindLoader(wanted);
         if (loader is not null)
@@ -236,7 +288,7 @@ public sealed class ContentDatabase
             report.Add(file, objectPath, field, $"missing template '@{contentPath}' (no file {templateFile})");
             return null;
         }
-        using var doc = Json.Parse(File.ReadAllText(full), templateFile, report);
+        using var doc = Json.ParseFile(full, templateFile, report);
         if (doc is null) return null;
         var builder = new ObjectTreeBuilder(engine, this, templateFile, report);
         var root = builder.BuildTemplate(doc.RootElement);
@@ -253,7 +305,7 @@ public sealed class ContentDatabase
             report.Add(file, objectPath, field, $"missing asset '@{contentPath}' (no file {assetFile})");
             return null;
         }
-        using var doc = Json.Parse(File.ReadAllText(full), assetFile, report);
+        using var doc = Json.ParseFile(full, assetFile, report);
         if (doc is null) return null;
         var root = doc.RootElement;
         var ctx = new ContentContext(this, assetFile, report, null) { ObjectPath = "", Field = "type" };
@@ -281,15 +333,16 @@ public sealed class ContentDatabase
         var s = new EngineSettings();
         var full = FullPath("engine.json");
         if (!File.Exists(full)) return s;
-        using var doc = Json.Parse(File.ReadAllText(full), "engine.json", RuntimeReport);
-        if (doc is null)
+        var before = RuntimeReport.Problems.Count;
+        using var doc = Json.ParseFile(full, EngineSettings.File, RuntimeReport);
+        if (doc is not null)
         {
-            foreach (var p in RuntimeReport.Problems) engine.Log.Error("Content: " + p);
-            return s;
+            var ctx = new ContentContext(this, EngineSettings.File, RuntimeReport, null);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) ValueReader.ReadFields(s, doc.RootElement, ctx, null);
+            else ctx.Error("engine.json is an object of settings: { \"firstScene\": ..., \"layers\": [...] }");
+            s.Validate(ctx);
         }
-        var before = RuntimeReport.ErrorCount;
-        ValueReader.ReadFields(s, doc.RootElement, new ContentContext(this, "engine.json", RuntimeReport, null), null);
-        foreach (var p in RuntimeReport.Problems.Skip(before)) engine.Log.Error("Content: " + p);
+        ReportRuntime(RuntimeReport, before);
         return s;
     }
 

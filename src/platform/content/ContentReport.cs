@@ -36,20 +36,20 @@ public sealed class ContentReport
         get { lock (gate) return problems.Count(p => !p.IsWarning); }
     }
 
-    public void Add(string file, string objectPath, string field, string message)
+    public void Add(string file, string objectPath, string field, string message) => Add(new ContentProblem(file, objectPath, field, message));
+
+    /// <summary>Adds a problem; the same problem at the same place again (a file read by two checks) is kept once.</summary>
+    public void Add(ContentProblem problem)
     {
-        lock (gate) problems.Add(new ContentProblem(file, objectPath, field, message));
+        lock (gate)
+            if (!problems.Contains(problem)) problems.Add(problem);
     }
 
-    public void Warn(string file, string objectPath, string field, string message)
-    {
-        lock (gate) problems.Add(new ContentProblem(file, objectPath, field, message, true));
-    }
+    public void Warn(string file, string objectPath, string field, string message) => Add(new ContentProblem(file, objectPath, field, message, true));
 
     public void Merge(ContentReport other)
     {
-        foreach (var p in other.Problems)
-            lock (gate) problems.Add(p);
+        foreach (var p in other.Problems) Add(p);
     }
 
     public override string ToString() => string.Join('\n', Problems.Select(p => "  " + p));

@@ -26,6 +26,10 @@ public static class Json
         }
     }
 
+    /// <summary>Reads (as UTF-8) and parses a content file; none, with the problem in the report, when it cannot be read or parsed.</summary>
+    public static JsonDocument? ParseFile(string fullPath, string file, ContentReport report) =>
+        ContentFile.ReadText(fullPath, file, report) is { } text ? Parse(text, file, report) : null;
+
     private static string FirstSentence(string message)
     {
         // The parser's own position suffixes repeat what the report already says.

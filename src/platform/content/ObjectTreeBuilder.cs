@@ -107,8 +107,8 @@ internal sealed class ObjectTreeBuilder
                     break;
                 case "layer":
                     if (p.Value.ValueKind == JsonValueKind.String && ctx.Database.Layers.TryGetValue(p.Value.GetString()!, out var li)) obj.Layer = li;
-                    else if (p.Value.ValueKind == JsonValueKind.Number) obj.Layer = MathX.Clamp(p.Value.GetInt32(), 0, 31);
-                    else ctx.Error($"unknown layer {p.Value.GetRawText()} (layers: {string.Join(", ", ctx.Database.Layers.Keys)})");
+                    else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var ln) && ln >= 0 && ln < ctx.Database.Layers.Count) obj.Layer = ln;
+                    else ctx.Error($"unknown layer {p.Value.GetRawText()}: engine.json names {ctx.Database.Layers.Count} ({string.Join(", ", ctx.Database.Layers.Keys)}), numbered from 0");
                     break;
                 case "tag":
                     if (Read<string>(p.Value, out var tag)) obj.Tag = tag ?? "";

@@ -66,10 +66,15 @@ public static class ValueReader
             if (type == typeof(float))
             {
                 var f = e.GetSingle();
-                if (!float.IsFinite(f)) return Fail(ctx, type, e, out value);
+                if (!float.IsFinite(f)) return NotFinite(ctx, e, out value);
                 value = f;
             }
-            else if (type == typeof(double)) value = e.GetDouble();
+            else if (type == typeof(double))
+            {
+                var d = e.GetDouble();
+                if (!double.IsFinite(d)) return NotFinite(ctx, e, out value);
+                value = d;
+            }
             else if (type == typeof(int)) value = e.GetInt32();
             else if (type == typeof(long)) value = e.GetInt64();
             else value = Convert.ChangeType(e.GetDouble(), type, CultureInfo.InvariantCulture);
@@ -91,9 +96,10 @@ public static class ValueReader
             var mask = 0;
             foreach (var l in e.EnumerateArray())
             {
-                if (l.ValueKind == JsonValueKind.Number) mask |= 1 << MathX.Clamp(l.GetInt32(), 0, 31);
-                else if (l.ValueKind == JsonValueKind.String && ctx.Database.Layers.TryGetValue(l.GetString()!, out var idx)) mask |= 1 << idx;
-                else ctx.Error($"unknown layer {l}");
+                var layers = ctx.Database.Layers;
+                if (l.ValueKind == JsonValueKind.Number && l.TryGetInt32(out var n) && n >= 0 && n < layers.Count) mask |= 1 << n;
+                else if (l.ValueKind == JsonValueKind.String && layers.TryGetValue(l.GetString()!, out var idx)) mask |= 1 << idx;
+                else ctx.Error($"unknown layer {l}: engine.json names {layers.Count} ({string.Join(", ", layers.Keys)}), numbered from 0");
             }
             value = new LayerMask(mask);
             return true;
@@ -187,13 +193,26 @@ public static class ValueReader
             }
             if (TryRead(member.Type, p.Value, ctx, out var v))
             {
-                if (member.MustBePositive && v is IConvertible conv && conv.ToDouble(CultureInfo.InvariantCulture) <= 0)
+                if (member.MustBePositive && v is IConvertible conv && !(conv.ToDouble(CultureInfo.InvariantCulture) > 0))
+                {
+                    // The default stays: a zero step or size would stall or divide by zero.
                     ctx.Error($"must be greater than zero, is {p.Value}");
+                    continue;
+                }
+                if (member.IsScenePath && v is string { Length: > 0 } scene) CheckScene(scene, ctx);
                 try { member.Set(target, v); }
                 catch (ArgumentException) { ctx.Error($"value does not fit {member.Type.Name}"); }
             }
         }
         ctx.Field = outerField;
+    }
+
+    /// <summary>Reports a scene path that names no scene file, or one outside content/scenes.</summary>
+    public static bool CheckScene(string scenePath, ContentContext ctx)
+    {
+        var problem = ctx.Database.SceneProblem(scenePath);
+        if (problem is not null) ctx.Error(problem);
+        return problem is null;
     }
 
     private static bool ReadEnum(Type type, JsonElement e, ContentContext ctx, out object? value)
@@ -276,6 +295,13 @@ public static class ValueReader
         if (list.Count < min || list.Any(f => !float.IsFinite(f))) return false;
         values = list.ToArray();
         return true;
+    }
+
+    private static bool NotFinite(ContentContext ctx, JsonElement e, out object? value)
+    {
+        value = null;
+        ctx.Error($"{e.GetRawText()} is beyond the numbers the game can hold; write a finite number");
+        return false;
     }
 
     private static bool Fail(ContentContext ctx, Type type, JsonElement e, out object? value)

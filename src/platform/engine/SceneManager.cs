@@ -88,11 +88,11 @@ public sealed class SceneManager
     {
         var op = new SceneLoadOperation(path, mode);
         FirstLoad ??= op;
-        if (!engine.Content.SceneExists(path))
+        if (engine.Content.SceneProblem(path) is { } problem)
         {
-            engine.Log.Error($"Scene '{path}' couldn't be loaded: no file content/scenes/{path}.scene.json.");
             op.Report = new ContentReport();
-            op.Report.Add($"scenes/{path}.scene.json", "", "", "file not found");
+            op.Report.Add($"scenes/{path}.scene.json", "", "", problem);
+            engine.Content.ReportRuntime(op.Report);
             op.Complete();
             return op;
         }
@@ -162,17 +162,19 @@ public sealed class SceneManager
         op.Report = parsed?.Report;
         if (parsed is null || parsed.Report.HasErrors && parsed.Root is null)
         {
-            engine.Log.Error($"Scene '{op.Path}' couldn't be loaded:\n{parsed?.Report}");
+            engine.Log.Error($"Scene '{op.Path}' couldn't be loaded.");
+            if (parsed is not null) engine.Content.ReportRuntime(parsed.Report);
             op.Complete();
             return;
         }
-        if (parsed.Report.HasErrors) engine.Log.Error($"Scene '{op.Path}' has content problems:\n{parsed.Report}");
         if (op.Mode == LoadSceneMode.Single)
         {
             foreach (var s in loaded.ToArray()) Unload(s);
         }
         var scene = new Scene(op.Path, nextHandle++);
         var roots = engine.Content.BuildScene(parsed, parsed.Report);
+        // Every problem of the file, parsing and building, is logged once, naming where it is.
+        engine.Content.ReportRuntime(parsed.Report);
         scene.IsLoaded = true;
         loaded.Add(scene);
         if (op.Mode == LoadSceneMode.Single)

@@ -29,6 +29,7 @@ public sealed class TypeMember
         CanRead = true;
         CanWrite = canWrite && !f.IsInitOnly;
         MustBePositive = f.IsDefined(typeof(PositiveAttribute));
+        IsScenePath = f.IsDefined(typeof(ScenePathAttribute));
     }
 
     internal TypeMember(PropertyInfo p, bool canRead, bool canWrite)
@@ -40,6 +41,7 @@ public sealed class TypeMember
         CanRead = canRead && p.GetMethod is not null;
         CanWrite = canWrite && p.SetMethod is not null;
         MustBePositive = p.IsDefined(typeof(PositiveAttribute));
+        IsScenePath = p.IsDefined(typeof(ScenePathAttribute));
     }
 
     public string Name { get; }
@@ -58,6 +60,9 @@ public sealed class TypeMember
 
     /// <summary>Marked <c>[Positive]</c>: check-content rejects a value that is not greater than zero.</summary>
     public bool MustBePositive { get; }
+
+    /// <summary>Marked <c>[ScenePath]</c>: the value names a scene, which check-content looks for.</summary>
+    public bool IsScenePath { get; }
 
     private Type Declaring => (fieldInfo?.DeclaringType ?? propertyInfo!.DeclaringType)!;
 

@@ -71,6 +71,11 @@ public sealed class WiredListener : IContentValue<WiredListener>
         if (l.call.Length == 0) context.Error("a listener needs \"call\"");
         else if (l.target is not null && l.Resolve() is null)
             context.Error($"no operation '{l.call}' on {Describe(l.target)}");
+        else if (l.argumentKind == "text" && l.Resolve()?.GetParameters() is [var p] && p.IsDefined(typeof(ScenePathAttribute)))
+        {
+            context.Field = field + ".arg";
+            ValueReader.CheckScene(l.textArgument ?? "", context);
+        }
         context.Field = field;
         return l;
     }

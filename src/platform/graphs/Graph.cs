@@ -37,17 +37,18 @@ public sealed class Graph : EngineObject
     public GraphState? FindState(string name) => States.FirstOrDefault(s => s.Name == name);
 
     /// <summary>Reads a graph from text; problems go to the report naming the file and state. None when the text is not a graph at all.</summary>
-    public static Graph? Parse(string text, string file, ContentReport report)
+    /// <remarks>With the content database, scene names given to operations are checked against the scenes too.</remarks>
+    public static Graph? Parse(string text, string file, ContentReport report, ContentDatabase? db = null)
     {
         using var doc = Json.Parse(text, file, report);
-        return doc is null ? null : new GraphReader(file, report).Read(doc.RootElement);
+        return doc is null ? null : new GraphReader(file, report, db).Read(doc.RootElement);
     }
 
     [AssetLoader(typeof(Graph))]
     internal static Graph? Load(ContentDatabase db, string path, ContentReport report, string file)
     {
         var text = db.ReadText(path, report, file, "graph");
-        return text is null ? null : Parse(text, path, report);
+        return text is null ? null : Parse(text, path, report, db);
     }
 
     /// <summary>Content check: every file in content/graphs loads without problems.</summary>
@@ -57,7 +58,7 @@ public sealed class Graph : EngineObject
         foreach (var p in db.ListFiles("graphs", ".json"))
         {
             var path = "graphs/" + p + ".json";
-            Parse(System.IO.File.ReadAllText(db.FullPath(path)), path, report);
+            if (ContentFile.ReadText(db.FullPath(path), path, report) is { } text) Parse(text, path, report, db);
         }
     }
 }

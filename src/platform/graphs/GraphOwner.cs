@@ -24,6 +24,7 @@ public sealed class GraphOwner : Component
     private bool inStep;
     private int enteredThisFrame;
     private long frameOfCount = -1;
+    private bool loopWarned;
 
     public Blackboard Blackboard { get; private set; } = new();
 
@@ -131,7 +132,10 @@ public sealed class GraphOwner : Component
         if (++enteredThisFrame > MaxStatesPerFrame)
         {
             // A loop of states with nothing to wait for would freeze the frame; it resumes next frame.
-            Engine.Log.Warning($"Graph {graph?.File}: more than {MaxStatesPerFrame} states in one frame at '{name}'; going on next frame.");
+            // Said once: the same loop would otherwise fill the log with a line every frame.
+            if (!loopWarned)
+                Engine.Log.Warning($"Graph {graph?.File}: more than {MaxStatesPerFrame} states in one frame at '{name}'; going on next frame (said once).");
+            loopWarned = true;
             pendingEvents.Clear();
             current = s;
             actionIndex = 0;
@@ -202,9 +206,23 @@ public sealed class GraphOwner : Component
         {
             case ActionKind.Call:
             {
-                var target = Resolve(a.Target, a.Name, isMethod: true, a.Arguments.Count);
-                if (target is null) return;
-                var m = MemberAccess.FindMethod(target.GetType(), a.Name, a.Arguments.Count)!;
+                object? target = null;
+                MethodInfo m;
+                if (a.Target.StaticType is { } st)
+                {
+                    if (MemberAccess.FindStaticMethod(st, a.Name, a.Arguments.Count) is not { } sm)
+                    {
+                        Engine.Log.Warning($"Graph {graph?.File}, state '{current?.Name}': no static '{a.Name}' on {a.Target.ComponentName}; skipped.");
+                        return;
+                    }
+                    m = sm;
+                }
+                else
+                {
+                    target = Resolve(a.Target, a.Name, isMethod: true, a.Arguments.Count);
+                    if (target is null) return;
+                    m = MemberAccess.FindMethod(target.GetType(), a.Name, a.Arguments.Count)!;
+                }
                 var ps = m.GetParameters();
                 var args = new object?[ps.Length];
                 for (var i = 0; i < ps.Length; i++) args[i] = MemberAccess.Convert(Value(a.Arguments[i]), ps[i].ParameterType);

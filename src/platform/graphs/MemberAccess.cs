@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Korvax.Platform.Graphs;
@@ -21,6 +22,13 @@ internal static class MemberAccess
 
     public static bool HasMethodNamed(Type type, string name) => Members(type).Methods(name).Length > 0;
 
+    private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo?> StaticMethods = new();
+
+    /// <summary>A public static operation of the type (or a base) with that many parameters.</summary>
+    public static MethodInfo? FindStaticMethod(Type type, string name, int argCount) => StaticMethods.GetOrAdd((type, name, argCount), static k =>
+        k.Item1.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.FlattenHierarchy)
+            .FirstOrDefault(m => m.Name == k.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length == k.Item3));
+
     public static MemberInfo? FindValue(Type type, string name) => Members(type).Value(name)?.Info;
 
     public static Type ValueType(MemberInfo m) => m is PropertyInfo p ? p.PropertyType : ((FieldInfo)m).FieldType;
@@ -36,7 +44,7 @@ internal static class MemberAccess
         else ((FieldInfo)m).SetValue(target, v);
     }
 
-    /// <summary>Converts a graph value to a parameter type: objects to their components and back, numbers, texts to enums.</summary>
+    /// <summary>Converts a graph value to a parameter type: objects to their components and back, numbers, texts to enums and colours.</summary>
     public static object? Convert(object? value, Type to)
     {
         if (value is null) return to.IsValueType ? Activator.CreateInstance(to) : null;
@@ -51,6 +59,8 @@ internal static class MemberAccess
             if (to == typeof(SceneObject)) return c.Object;
             if (typeof(Component).IsAssignableFrom(to) || to.IsInterface) return c.Object.GetComponent(to);
         }
+        // A colour is written in graphs as in every content file: "#RRGGBB" or "#RRGGBBAA".
+        if (to == typeof(Color) && value is string hex && Color.TryParseHex(hex, out var colour)) return colour;
         return MessageTable.Coerce(value, to);
     }
 }

@@ -134,14 +134,14 @@ public sealed class LanguageTable
 
     private void Load(ContentReport report, bool logProblems)
     {
-        var before = report.ErrorCount;
+        var before = report.Problems.Count;
         var db = engine.Content;
         var codes = new List<string>();
         string? defaultCode = null;
         var listFull = db.FullPath(ListFile);
         if (File.Exists(listFull))
         {
-            using var doc = Json.Parse(File.ReadAllText(listFull), ListFile, report);
+            using var doc = Json.ParseFile(listFull, ListFile, report);
             if (doc is not null && doc.RootElement.ValueKind == JsonValueKind.Object)
             {
                 if (doc.RootElement.TryGetProperty("default", out var d) && d.ValueKind == JsonValueKind.String) defaultCode = d.GetString();
@@ -168,8 +168,7 @@ public sealed class LanguageTable
             DefaultLanguage = Find(defaultCode)!;
             if (DefaultLanguage is null) report.Add(ListFile, "", "default", $"the default language '{defaultCode}' is not among the languages");
         }
-        if (logProblems)
-            foreach (var p in report.Problems.Skip(before)) engine.Log.Error("Content: " + p);
+        if (logProblems) db.ReportRuntime(report, before);
     }
 
     private LanguageData? ReadLanguage(string code, ContentReport report)
@@ -186,7 +185,7 @@ public sealed class LanguageTable
             report.Add(ListFile, "", "languages", $"no file {file} for language '{code}'");
             return null;
         }
-        using var doc = Json.Parse(File.ReadAllText(full), file, report);
+        using var doc = Json.ParseFile(full, file, report);
         if (doc is null) return null;
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)

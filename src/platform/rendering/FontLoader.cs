@@ -35,6 +35,5 @@ public static class FontLoader
     private static void Complain(ContentDatabase db, ContentReport report, string file, string problem)
     {
         report.Add(file, "", "", problem);
-        if (!ReferenceEquals(report, db.RuntimeReport)) db.Engine.Log.Error("Content: " + problem);
     }
 }

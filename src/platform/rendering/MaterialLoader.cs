@@ -20,7 +20,7 @@ public static class MaterialLoader
             report.Add(file, "", "", $"missing material '@{path}'");
             return null;
         }
-        using var doc = Json.Parse(File.ReadAllText(full), path, report);
+        using var doc = Json.ParseFile(full, path, report);
         if (doc is null) return null;
         var root = doc.RootElement;
         var ctx = new ContentContext(db, path, report, null);

@@ -29,14 +29,19 @@ public static class SpriteLoader
             if (region.Length > 0) report.Add(file, "", "", $"sprite '@{path}': no {sidecar} lists the region '{region}'");
             return Whole(texture, region.Length > 0 ? region : texture.Name);
         }
-        using var doc = Json.Parse(File.ReadAllText(sidecarFull), sidecar, report);
+        using var doc = Json.ParseFile(sidecarFull, sidecar, report);
         if (doc is null) return Whole(texture, texture.Name);
         var root = doc.RootElement;
-        var sheetPpu = root.TryGetProperty("pixelsPerUnit", out var p) && p.TryGetSingle(out var pv) && pv > 0 ? pv : 100f;
+        var sheetPpu = 100f;
+        if (root.TryGetProperty("pixelsPerUnit", out var p))
+        {
+            if (p.ValueKind == JsonValueKind.Number && p.TryGetSingle(out var pv) && pv > 0 && float.IsFinite(pv)) sheetPpu = pv;
+            else report.Add(sidecar, "", "pixelsPerUnit", $"must be a number above 0 (got {p.GetRawText()}); 100 is used");
+        }
         if (region.Length == 0) return Whole(texture, texture.Name, sheetPpu);
         if (!root.TryGetProperty("regions", out var regions) || regions.ValueKind != JsonValueKind.Object || !regions.TryGetProperty(region, out var r))
         {
-            report.Add(sidecar, region, "", $"no region '{region}' (wanted by '@{path}')");
+            report.Add(file, "", "", $"sprite '@{path}': no region '{region}' in {sidecar}");
             return Whole(texture, region, sheetPpu);
         }
         var rect = ReadFloats(r, "rect", 4, sidecar, region, report) is { } rv

@@ -30,9 +30,8 @@ public static class TextureLoader
             problem = $"image '@{path}' is damaged: {error}";
         }
     Failed:
+        // The content database logs it at run time, naming the file that wanted the image.
         report.Add(file, "", "", problem + "; drawing a placeholder");
-        // The runtime report logs its own problems; any other report is a scene or check run.
-        if (!ReferenceEquals(report, db.RuntimeReport)) db.Engine.Log.Error("Content: " + problem + "; drawing a placeholder");
         var placeholder = Placeholder(Path.GetFileNameWithoutExtension(path));
         placeholder.ContentPath = path;
         return placeholder;

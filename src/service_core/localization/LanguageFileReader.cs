@@ -24,7 +24,12 @@ public sealed class LanguageFileReader
         var full = engine.Content.FullPath(file);
         if (!File.Exists(full)) return null;
         var reader = new LanguageFileReader { Code = code };
-        return reader.LoadText(File.ReadAllText(full), file, engine.Content.RuntimeReport) ? reader : null;
+        var runtime = engine.Content.RuntimeReport;
+        var before = runtime.Problems.Count;
+        var text = ContentFile.ReadText(full, file, runtime);
+        var read = text is not null && reader.LoadText(text, file, runtime);
+        engine.Content.ReportRuntime(runtime, before);
+        return read ? reader : null;
     }
 
     /// <summary>Reads a language file's text; false when it is not JSON of the language-file shape.</summary>

@@ -13,6 +13,11 @@ public sealed class SceneAdder : Component
 
     protected override void OnCreate()
     {
+        if (!ScenePickerCheck.Names(scene, this))
+        {
+            onSceneLoaded.Invoke(null);
+            return;
+        }
         var loader = SceneLoader.Instance;
         if (loader is null) return;
         if (!loader.LoadScene(scene.scenePath, LoadSceneMode.Additive))

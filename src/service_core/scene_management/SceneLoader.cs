@@ -32,7 +32,7 @@ public sealed class SceneLoader : GenericService<SceneLoader>
 
     public string CurrentScenePath => CurrentEngine.Scenes.ActiveScene.Path;
 
-    public bool LoadScene(string scenePath, LoadSceneMode mode = LoadSceneMode.Single)
+    public bool LoadScene([ScenePath] string scenePath, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (string.IsNullOrEmpty(scenePath)) return false;
         if (mode == LoadSceneMode.Additive)
@@ -52,7 +52,7 @@ public sealed class SceneLoader : GenericService<SceneLoader>
         return true;
     }
 
-    public void LoadSceneAsync(string scenePath, LoadSceneMode mode = LoadSceneMode.Single, SceneObject? sceneTransitionTemplate = null) =>
+    public void LoadSceneAsync([ScenePath] string scenePath, LoadSceneMode mode = LoadSceneMode.Single, SceneObject? sceneTransitionTemplate = null) =>
         AddToLoadOrder(new LoadingData { scene = scenePath ?? "", mode = mode, sceneTransitionTemplate = sceneTransitionTemplate });
 
     public void AddToLoadOrder(LoadingData data)

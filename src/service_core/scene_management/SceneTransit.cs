@@ -1,4 +1,5 @@
 using Korvax.Platform;
+using Korvax.Platform.Content;
 using Korvax.SceneManagement.Services;
 
 namespace Korvax.SceneManagement.Components;
@@ -12,13 +13,14 @@ public sealed class SceneTransit : Component
 
     public void Transit()
     {
+        if (!ScenePickerCheck.Names(scene, this)) return;
         var loader = SceneLoader.Instance;
         if (loader is null) return;
         if (!bAsync) loader.LoadScene(scene.scenePath, LoadSceneMode.Single);
         else loader.LoadSceneAsync(scene.scenePath, LoadSceneMode.Single, sceneTransitionTemplate);
     }
 
-    public void TransitToScene(string scenePath)
+    public void TransitToScene([ScenePath] string scenePath)
     {
         scene.scenePath = scenePath ?? "";
         Transit();

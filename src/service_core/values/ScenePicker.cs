@@ -1,8 +1,10 @@
+using Korvax.Platform.Content;
+
 namespace Korvax.SceneManagement;
 
 /// <summary>Names a scene by its content path; read by the scene loader and the components that start loads.</summary>
 [Serializable]
 public class ScenePicker
 {
-    public string scenePath = "";
+    [ScenePath] public string scenePath = "";
 }

@@ -25,6 +25,8 @@ public sealed class Sample : Component
     public SampleAsset? asset;
     public SceneObject? template;
     [Positive] public float size = 1f;
+    [ScenePath] public string nextScene = "";
+    public LayerMask hits;
     public Events.EventList<int> onValue = new();
 }
 
@@ -115,6 +117,13 @@ public class ContentLoadTests
         { """{ "type": "Korvax.Platform.Tests.Sample", "size": 0 }""", "/Thing", "size", "must be greater than zero" },
         { """{ "type": "Korvax.Platform.Tests.Sample", "onValue": [ { "target": "/Thing", "call": "Nope" } ] }""", "/Thing", "onValue[0].call", "no operation 'Nope'" },
         { """{ "type": "Korvax.Platform.Tests.Sample", "tint": "#12" }""", "/Thing", "tint", "expected a colour" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "speed": 1e39 }""", "/Thing", "speed", "1e39 is beyond the numbers the game can hold" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "buddy": "../../Thing" }""", "/Thing", "buddy", "reference '../../Thing' climbs above the file's root" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "nextScene": "Nowhere" }""", "/Thing", "nextScene", "no scene 'Nowhere' (no file scenes/Nowhere.scene.json)" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "nextScene": "../S" }""", "/Thing", "nextScene", "'../S' is outside the scenes folder" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "nextScene": "S\u0000" }""", "/Thing", "nextScene", "is outside the scenes folder" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "asset": "@resources/Level\u0000" }""", "/Thing", "asset", "not a path inside the content folder" },
+        { """{ "type": "Korvax.Platform.Tests.Sample", "hits": ["Default", 9] }""", "/Thing", "hits", "unknown layer 9: engine.json names 1 (Default)" },
     };
 
     [Theory]
@@ -144,6 +153,18 @@ public class ContentLoadTests
         t.Step();
         Assert.Equal(4, op.Report!.ErrorCount);
         Assert.Equal(2, t.Engine.FindObjectOfType<Sample>()!.count);
+    }
+
+    [Fact]
+    public void A_value_that_must_be_positive_keeps_its_default_and_a_scene_that_exists_is_taken()
+    {
+        using var t = WithFiles("""{ "objects": [ { "name": "Thing", "components": [ { "type": "Korvax.Platform.Tests.Sample", "size": -2, "nextScene": "S" } ] } ] }""");
+        var op = t.Engine.Scenes.LoadScene("S");
+        t.Step();
+        Assert.Equal(1, op.Report!.ErrorCount);
+        var s = t.Engine.FindObjectOfType<Sample>()!;
+        Assert.Equal((1f, "S"), (s.size, s.nextScene));
+        Assert.Equal(1, t.Engine.Content.RuntimeErrorCount);
     }
 
     [Fact]

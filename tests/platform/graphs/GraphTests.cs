@@ -19,6 +19,9 @@ public sealed class TestLevel : Component
 
     public void TakePart() { LineCount--; Calls.Add("TakePart"); }
     public void Mark(string what) => Calls.Add(what);
+
+    /// <summary>A static operation, as view models' <c>Create</c> is.</summary>
+    public static string Describe(int n) => "level " + n;
 }
 
 public enum DriveMode { NONE, DRAG_START, DRAG }
@@ -161,6 +164,18 @@ public class GraphTests
     [InlineData("""{ "name": "S", "transitions": [ { "on": "Go", "to": "Nowhere" } ] }""", "state S", "unknown state 'Nowhere'")]
     [InlineData("""{ "name": "S", "actions": [ { "call": "SetMode", "on": "Car", "args": [1, 2] } ] }""", "state S", "takes no 2 argument(s)")]
     [InlineData("""{ "name": "S", "actions": [ { "call": "Mark", "args": ["x"], "store": "Missing" } ] }""", "state S", "unknown variable 'Missing'")]
+    [InlineData("""{ "name": "S", "actions": [ { "call": "Mark", "args": [5] } ] }""", "state S", "the value 5 does not fit parameter 'what' of Mark (a text)")]
+    [InlineData("""{ "name": "S", "actions": [ { "call": "SetMode", "on": "Car", "args": ["FLYING"] } ] }""", "state S", "does not fit parameter 'm' of SetMode (a value of DriveMode")]
+    [InlineData("""{ "name": "S", "actions": [ { "set": "IsCompleted", "value": "yes" } ] }""", "state S", "does not fit property 'IsCompleted' (true or false)")]
+    [InlineData("""{ "name": "S", "actions": [ { "set": "LineCount", "value": 1.5 } ] }""", "state S", "does not fit property 'LineCount' (a whole number)")]
+    [InlineData("""{ "name": "S", "actions": [ { "var": "Car", "value": 3 } ] }""", "state S", "does not fit variable 'Car'")]
+    [InlineData("""{ "name": "S", "transitions": [ { "when": [ { "get": "IsCompleted" }, "==", 1 ], "to": "S" } ] }""", "state S", "the value 1 does not fit 'IsCompleted'")]
+    [InlineData("""{ "name": "S", "actions": [ { "call": "Describe", "args": [1] } ] }""", "state S", "'Describe' is a static operation of TestLevel: call it through its type")]
+    [InlineData("""{ "name": "S", "actions": [ { "call": "Mark", "type": "Korvax.Platform.Tests.Graphs.TestLevel", "args": ["x"] } ] }""", "state S", "'Mark' of TestLevel is not static")]
+    [InlineData("""{ "name": "S", "actions": [ { "call": "Create", "type": "No.Such.Model" } ] }""", "state S", "unknown type 'No.Such.Model'")]
+    [InlineData("""{ "name": "S", "transitions": [ { "to": "S" } ] }""", "state S", "states S follow each other forever")]
+    [InlineData("""{ "name": "S", "actions": [ { "send": "Again" } ], "transitions": [ { "on": "Again", "to": "S" } ] }""", "state S", "forever")]
+    [InlineData("""{ "name": "S", "transitions": [ { "after": 0, "to": "T" } ] }, { "name": "T", "actions": [ { "call": "TakePart" } ], "transitions": [ { "to": "S" } ] }""", "state S", "states S → T follow each other forever")]
     public void Loading_reports_each_problem_with_file_and_state(string stateJson, string where, string message)
     {
         using var t = new TestEngine();
@@ -175,6 +190,55 @@ public class GraphTests
         Assert.Equal("graphs/Bad.json", p.File);
         Assert.Equal(where, p.ObjectPath);
         Assert.Contains(message, p.Message);
+    }
+
+    [Theory]
+    [InlineData("a loop that a condition leads out of", """{ "name": "S", "actions": [ { "call": "TakePart" } ], "transitions": [ { "when": [ { "get": "LineCount" }, "<=", 0 ], "to": "E" }, { "to": "S" } ] }, { "name": "E", "finish": true }""")]
+    [InlineData("a loop with a wait", """{ "name": "S", "actions": [ { "wait": 0.5 } ], "transitions": [ { "to": "S" } ] }""")]
+    [InlineData("a loop with a delay", """{ "name": "S", "transitions": [ { "after": 1, "to": "S" } ] }""")]
+    [InlineData("a loop through a state that waits for an event", """{ "name": "S", "transitions": [ { "to": "T" } ] }, { "name": "T", "transitions": [ { "on": "Go", "to": "S" } ] }""")]
+    [InlineData("a whole-number property compared with any number", """{ "name": "S", "transitions": [ { "when": [ { "get": "LineCount" }, ">", 0.5 ], "to": "S" } ] }""")]
+    [InlineData("an enum value by name, a whole number for a number, none for a text", """{ "name": "S", "actions": [ { "call": "SetMode", "on": "Car", "args": ["DRAG"] }, { "set": "Speed", "on": "Car", "value": 2 }, { "call": "Mark", "args": [null] } ] }""")]
+    [InlineData("a static operation through its type", """{ "name": "S", "actions": [ { "call": "Describe", "type": "Korvax.Platform.Tests.Graphs.TestLevel", "args": [2], "store": "Text" } ] }""")]
+    public void Graphs_that_wait_somewhere_and_fitting_values_load_clean(string what, string statesJson)
+    {
+        var json = $$"""
+        { "controller": "{{Level}}",
+          "variables": { "Car": { "type": "object", "class": "Korvax.Platform.Tests.Graphs.TestCar" }, "Text": { "type": "text" } },
+          "states": [ {{statesJson}} ] }
+        """;
+        var report = new ContentReport();
+        Graph.Parse(json, "graphs/Good.json", report);
+        Assert.True(report.Problems.Count == 0, what + ":\n" + report);
+    }
+
+    [Fact]
+    public void A_static_operation_is_called_through_its_type_and_its_result_kept()
+    {
+        var (t, owner, _) = Run($$"""
+        { "controller": "{{Level}}", "variables": { "Text": { "type": "text" } },
+          "states": [ { "name": "A", "actions": [ { "call": "Describe", "type": "{{Level}}", "args": [4], "store": "Text" } ] } ] }
+        """);
+        using var _ = t;
+        t.Step();
+        Assert.Equal("level 4", owner.Blackboard.Get<string>("Text"));
+        Assert.Contains("$Text = TestLevel.Describe(4)", GraphPrinter.Print(owner.graph!));
+    }
+
+    [Fact]
+    public void A_graph_that_keeps_entering_states_without_waiting_says_so_once()
+    {
+        // The condition could lead out, so loading takes it; it never holds, so every frame is full.
+        var (t, owner, level) = Run($$"""
+        { "controller": "{{Level}}",
+          "states": [ { "name": "S", "actions": [ { "call": "TakePart" } ], "transitions": [ { "when": [ { "get": "LineCount" }, "<", -100000 ], "to": "E" }, { "to": "S" } ] },
+                      { "name": "E", "finish": true } ] }
+        """);
+        using var _ = t;
+        t.Step(5);
+        Assert.True(level.LineCount < -5 * 60, "the loop goes on from frame to frame");
+        Assert.Equal(1, t.Engine.Log.Recent.Count(l => l.text.Contains("states in one frame")));
+        Assert.Equal("S", owner.CurrentStateName);
     }
 
     [Fact]

@@ -101,14 +101,17 @@ public class PngAndLoaderTests
     {
         using var t = new TestEngine();
         if (what == "corrupt") t.Write("sprites/broken.png", "this is not an image");
-        var report = new ContentReport();
+        // A load while the game runs: the problem is logged once, as a content error of the file that wanted the image.
+        var report = t.Engine.Content.RuntimeReport;
         var tex = (Texture2D?)t.Engine.Content.LoadAsset(typeof(Texture2D), "sprites/broken.png", report, "scenes/S.scene.json", "/Car", "sprite");
         Assert.NotNull(tex);
         Assert.Equal(new Color32(255, 0, 255, 255), tex.GetPixel(0, 0));
         Assert.Equal(new Color32(0, 0, 0, 255), tex.GetPixel(4, 0));
-        Assert.Single(report.Problems);
-        Assert.Contains("sprites/broken.png", report.Problems[0].Message);
+        var p = Assert.Single(report.Problems);
+        Assert.Contains("sprites/broken.png", p.Message);
+        Assert.Equal(("scenes/S.scene.json", "/Car", "sprite"), (p.File, p.ObjectPath, p.Field));
         Assert.Equal(1, t.Engine.Log.Recent.Count(l => l.text.Contains("sprites/broken.png")));
+        Assert.Equal(1, t.Engine.Content.RuntimeErrorCount);
     }
 
     [Fact]
@@ -143,6 +146,23 @@ public class PngAndLoaderTests
         Load("sprites/sheet.png#roof");
         Assert.Contains(report.Problems, p => p.Field == "rect");
         Assert.Contains(report.Problems, p => p.Message.Contains("no region 'roof'"));
+    }
+
+    [Theory]
+    [InlineData("-5")]
+    [InlineData("0")]
+    [InlineData("\"big\"")]
+    public void A_sheet_whose_pixels_per_unit_is_not_above_zero_is_reported_and_draws_at_100(string ppu)
+    {
+        using var t = new TestEngine();
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sprites"));
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "sprites/sheet.png"), PngCodec.Encode(8, 4, new Color32[32]));
+        t.Write("sprites/sheet.json", $$"""{ "pixelsPerUnit": {{ppu}}, "regions": { "wheel": { "rect": [4, 0, 4, 4] } } }""");
+        var report = new ContentReport();
+        var wheel = (Sprite)t.Engine.Content.LoadAsset(typeof(Sprite), "sprites/sheet.png#wheel", report, "scenes/S.scene.json", "/Car", "sprite")!;
+        Assert.Equal(100f, wheel.PixelsPerUnit);
+        var p = Assert.Single(report.Problems);
+        Assert.Equal(("sprites/sheet.json", "pixelsPerUnit"), (p.File, p.Field));
     }
 
     [Fact]
