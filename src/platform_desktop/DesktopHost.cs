@@ -13,6 +13,15 @@ namespace Korvax.Platform.Desktop;
 /// </summary>
 public sealed class DesktopHost : IPlatformHost
 {
+    /// <summary>Called before each frame, after the window's input was read (scripted players feed or record input here).</summary>
+    public Action<Engine, long>? BeforeFrame { get; set; }
+
+    /// <summary>Called after each frame has ended.</summary>
+    public Action<Engine, long>? AfterFrame { get; set; }
+
+    /// <summary>False while a scripted player gives all the input, so the mouse over the window cannot fight it.</summary>
+    public bool ReadsWindowInput { get; set; } = true;
+
     /// <summary>Why no window can open here, or null when a display is there (DISPLAY or WAYLAND_DISPLAY).</summary>
     public static string? MissingDisplayReason(Func<string, string?>? env = null)
     {
@@ -80,7 +89,8 @@ public sealed class DesktopHost : IPlatformHost
                 var w = Raylib.GetScreenWidth();
                 var h = Raylib.GetScreenHeight();
                 screen.SetSize(w, h);
-                DesktopInput.Poll(engine.Input, h);
+                if (ReadsWindowInput) DesktopInput.Poll(engine.Input, h);
+                BeforeFrame?.Invoke(engine, frame);
                 if (engine.Input.GetKeyDown(Key.F11)) screen.FullScreen = !screen.FullScreen;
                 if (screen.FullScreen != fullScreen)
                 {
@@ -107,6 +117,7 @@ public sealed class DesktopHost : IPlatformHost
                 }
                 Raylib.EndDrawing();
                 engine.EndFrame();
+                AfterFrame?.Invoke(engine, frame);
                 frame++;
             }
         }
