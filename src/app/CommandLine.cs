@@ -23,7 +23,16 @@ public static class CommandLine
                               (default: $WRENLY_DATA_DIR, else ~/.local/share/Wrenly)
           --content DIR       content folder (default: the content folder next to the program)
           --screenshot FILE   save the window's picture as PNG after the frames, then exit
-          --autoplay          a scripted player plays the level through the same input a child gives
+          --autoplay          a scripted player plays the level through the same input a child gives;
+                              last line: a JSON line of results (exit 1 names the step it could not do,
+                              exit 3 when no player plays the scene)
+          --monkey            random presses, drags, flings and keys from the seed, in any scene;
+                              any exception or non-finite transform fails the run (last line: JSON)
+          --seconds N         run N seconds of game time (headless frames are 1/60 s)
+          --until EVENT       end the run when the event hub raises EVENT (exit 1 if it never does)
+          --record FILE       keep the seed, the screen size and every frame's input in FILE
+          --replay FILE       play a recording back headless; last line: state digest: <hex>
+                              (exit 1 when the state differs from the recorded run's)
           --help              show this text
 
         Commands:
@@ -69,6 +78,11 @@ public static class CommandLine
                     case "--content": options.ContentDir = Next(); break;
                     case "--screenshot": options.Screenshot = Next(); break;
                     case "--autoplay": options.Autoplay = true; break;
+                    case "--monkey": options.Monkey = true; break;
+                    case "--seconds": options.Seconds = PositiveSeconds(Next(), a); break;
+                    case "--until": options.Until = Next(); break;
+                    case "--record": options.Record = Next(); break;
+                    case "--replay": options.Replay = Next(); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "check-content": options.CheckContent = true; break;
                     case "print-graph": options.PrintGraph = Next(); break;
@@ -82,6 +96,12 @@ public static class CommandLine
             }
         }
         return true;
+    }
+
+    private static double PositiveSeconds(string v, string option)
+    {
+        if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0 && n <= 1_000_000) return n;
+        throw new FormatException($"{option} takes a number of seconds above 0 (got '{v}')");
     }
 
     private static int PositiveInt(string v, string option)

@@ -2,6 +2,7 @@ using Korvax.Platform;
 using Korvax.Platform.Content;
 using Korvax.Platform.Desktop;
 using Korvax.Platform.Hosting;
+using Framework.Autoplay;
 
 namespace Wrenly.App;
 
@@ -27,8 +28,25 @@ public static class Program
         }
         if (options.CheckContent) return CheckContent(content);
         if (options.PrintGraph is not null) return PrintGraph(content, options.PrintGraph);
+        if (PlayRun.CheckOptions(options) is { } clash)
+        {
+            Console.Error.WriteLine($"Wrenly: {clash}. Try --help.");
+            return PlayRun.ExitBadInput;
+        }
+        var replay = PlayRun.PrepareReplay(options, out var replayError);
+        if (options.Replay is not null && replay is null)
+        {
+            Console.Error.WriteLine($"Wrenly: {replayError}.");
+            return PlayRun.ExitBadInput;
+        }
 
-        var dataDir = options.DataDir ?? DefaultDataDir();
+        var played = PlayRun.Wanted(options);
+        // A scripted, random or replayed run never touches the child's own saves unless told to:
+        // it gets a fresh folder of its own, removed afterwards.
+        var scratch = options.DataDir is null && (options.Autoplay || options.Monkey || replay is not null)
+            ? Path.Combine(Path.GetTempPath(), "wrenly-play-" + Guid.NewGuid().ToString("N")) : null;
+        using var removeScratch = new ScratchFolder(scratch);
+        var dataDir = options.DataDir ?? scratch ?? DefaultDataDir();
         using var engine = new Engine(new EngineOptions
         {
             ContentRoot = content,
@@ -37,6 +55,8 @@ public static class Program
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             LogToConsole = true,
+            // Scene files read on a worker thread would land in whichever frame the machine allows.
+            ReadScenesInBackground = !played,
         });
         var settings = engine.Content.Settings;
         engine.Time.FixedDeltaTime = settings.fixedTimestep;
@@ -53,10 +73,22 @@ public static class Program
             return 1;
         }
         engine.Scenes.LoadScene(scene);
-        if (options.Autoplay)
-            engine.Log.Warning($"Autoplay: no scripted player plays '{scene}' yet; the scene runs with no input.");
-        IPlatformHost host = options.Headless ? new HeadlessHost() : new DesktopHost();
-        return host.Run(engine, options);
+        if (!played)
+        {
+            IPlatformHost plain = options.Headless ? new HeadlessHost() : new DesktopHost();
+            return plain.Run(engine, options);
+        }
+        options.Scene = scene;
+        using var run = PlayRun.Start(engine, options, scene, replay, out var code, out var why);
+        if (run is null)
+        {
+            engine.Log.Error($"Wrenly: {why}.");
+            return code;
+        }
+        IPlatformHost host = options.Headless
+            ? new HeadlessHost { BeforeFrame = run.BeforeFrame, AfterFrame = run.AfterFrame, FrameTimeOf = f => run.FrameTimeOf(f) ?? options.FixedFrameTime }
+            : new DesktopHost { BeforeFrame = run.BeforeFrame, AfterFrame = run.AfterFrame, ReadsWindowInput = !run.GivesInput };
+        return run.Finish(host.Run(engine, options), Console.Out);
     }
 
     private static int CheckContent(string content)
@@ -92,6 +124,16 @@ public static class Program
             }
         }
         return null;
+    }
+
+    private sealed class ScratchFolder(string? path) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (path is null || !Directory.Exists(path)) return;
+            try { Directory.Delete(path, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"Wrenly: could not remove the run's scratch folder {path}: {e.Message}"); }
+        }
     }
 
     private static string DefaultDataDir()

@@ -14,6 +14,16 @@ public sealed class RunOptions
     public string? ContentDir { get; set; }
     public string? Screenshot { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>Random presses, drags, flings and keys from the seed (--monkey).</summary>
+    public bool Monkey { get; set; }
+    /// <summary>Simulated seconds to run (--seconds); headless frames are 1/60 s.</summary>
+    public double? Seconds { get; set; }
+    /// <summary>A hub event that ends the run when raised (--until).</summary>
+    public string? Until { get; set; }
+    /// <summary>A file to record the run's seed, screen and every frame's input in (--record).</summary>
+    public string? Record { get; set; }
+    /// <summary>A recording to play back headless (--replay).</summary>
+    public string? Replay { get; set; }
     public bool CheckContent { get; set; }
     /// <summary>A graph's content path to print as text instead of running the game.</summary>
     public string? PrintGraph { get; set; }
