@@ -86,7 +86,7 @@ public static class Program
             return code;
         }
         IPlatformHost host = options.Headless
-            ? new HeadlessHost { BeforeFrame = run.BeforeFrame, AfterFrame = run.AfterFrame, FrameTimeOf = f => run.FrameTimeOf(f) ?? options.FixedFrameTime }
+            ? run.MakeHeadlessHost(options)
             : new DesktopHost { BeforeFrame = run.BeforeFrame, AfterFrame = run.AfterFrame, ReadsWindowInput = !run.GivesInput };
         return run.Finish(host.Run(engine, options), Console.Out);
     }

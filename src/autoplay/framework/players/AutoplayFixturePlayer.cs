@@ -7,7 +7,7 @@ namespace Framework.Autoplay.Players;
 [ScenePlayer("AutoplayFixture")]
 public sealed class AutoplayFixturePlayer : ScenePlayer
 {
-    protected internal override IEnumerable<PlayStep> Play()
+    protected override IEnumerable<PlayStep> Play()
     {
         var counter = Find("/Counter")?.GetComponent<Counter>();
         yield return Tap("/Canvas/Tap Button");

@@ -157,7 +157,8 @@ public sealed class MonkeyPlayer
     {
         if (o.IsDestroyed) return null;
         var t = o.Transform;
-        if (!Finite(t.LocalPosition) || !Finite(t.LocalScale) || !Finite(t.LocalRotation)) return o;
+        // Local values refuse non-finite numbers, but finite ones can still multiply out to infinity.
+        if (!Finite(t.LocalPosition) || !Finite(t.LocalScale) || !Finite(t.LocalRotation) || !Finite(t.Position) || !Finite(t.LossyScale)) return o;
         foreach (var child in t.Children)
             if (NonFinite(child.Object) is { } bad) return bad;
         return null;

@@ -37,6 +37,7 @@ public sealed class PlayRun : IDisposable
     private long frames;
     private double seconds;
     private string? failedStep;
+    private string? lastDone;
     private string? failure;
     private bool playerDone;
     private bool untilSeen;
@@ -109,6 +110,14 @@ public sealed class PlayRun : IDisposable
             }
             player = (ScenePlayer)Activator.CreateInstance(type)!;
         }
+        return Create(engine, o, scene, replay, player, out exitCode, out error);
+    }
+
+    /// <summary>As <see cref="Start"/> with a player made by the caller (tests play players no scene registers).</summary>
+    internal static PlayRun? Create(Engine engine, RunOptions o, string scene, InputRecording? replay, ScenePlayer? player, out int exitCode, out string error)
+    {
+        exitCode = ExitPassed;
+        error = "";
         var monkey = o.Monkey ? new MonkeyPlayer(o.Seed) : null;
         var hubFirst = replay?.HubUpFirst ?? (o.Autoplay || o.Until is not null);
         InputRecorder? recorder = null;
@@ -125,6 +134,10 @@ public sealed class PlayRun : IDisposable
         if (hubFirst) run.WatchHub();
         return run;
     }
+
+    /// <summary>A headless host that runs this run: input before each frame, checks after, a replay's frame times.</summary>
+    public HeadlessHost MakeHeadlessHost(RunOptions o) =>
+        new() { BeforeFrame = BeforeFrame, AfterFrame = AfterFrame, FrameTimeOf = f => FrameTimeOf(f) ?? o.FixedFrameTime };
 
     /// <summary>The frame time of each frame of a replay (the recorded run's, which a window varies).</summary>
     public float? FrameTimeOf(long frame) =>
@@ -161,7 +174,7 @@ public sealed class PlayRun : IDisposable
     {
         try
         {
-            steps ??= player!.Play().GetEnumerator();
+            steps ??= player!.Steps().GetEnumerator();
             // Steps that are done at once give way to the next in the same look, up to a bound.
             for (var guard = 0; guard < 1000; guard++)
             {
@@ -188,15 +201,18 @@ public sealed class PlayRun : IDisposable
                     return;
                 }
                 stepsDone++;
+                lastDone = step.Name;
                 step = null;
             }
-            Fail(step?.Name ?? "(between steps)", "a thousand steps were done without a frame between them");
+            Fail(step?.Name ?? BetweenSteps, "a thousand steps were done without a frame between them");
         }
         catch (Exception x)
         {
-            Fail(step?.Name ?? "(between steps)", $"the player threw {x.GetType().Name}: {x.Message}");
+            Fail(step?.Name ?? BetweenSteps, $"the player threw {x.GetType().Name}: {x.Message}");
         }
     }
+
+    private string BetweenSteps => lastDone is null ? "before the first step" : $"after {lastDone}";
 
     private void Fail(string where, string why)
     {
@@ -214,7 +230,7 @@ public sealed class PlayRun : IDisposable
         var main = e.Scenes.MainScene?.Path;
         if (main is not null && (scenesSeen.Count == 0 || scenesSeen[^1] != main)) scenesSeen.Add(main);
         if (e.ExceptionCount > 0 && (player is not null || monkey is not null))
-            Fail(step?.Name ?? (monkey is not null ? "monkey" : "(between steps)"), $"{e.ExceptionCount} exception(s) by frame {frame}; see the log");
+            Fail(step?.Name ?? (monkey is not null ? "monkey" : BetweenSteps), $"{e.ExceptionCount} exception(s) by frame {frame}; see the log");
         if (monkey is not null && MonkeyPlayer.FindNonFinite(context) is { } bad)
             Fail("monkey", $"'{PlayContext.PathOf(bad)}' has a transform that is not finite at frame {frame}");
         if (untilSeen) e.Quit();
@@ -229,7 +245,7 @@ public sealed class PlayRun : IDisposable
         recorder?.Finish(digest);
         recorder?.Dispose();
         if (hostExit != 0 && failure is null) failure = engine.ExceptionCount > 0 ? $"{engine.ExceptionCount} exception(s) during the run; see the log" : "the run failed; see the log";
-        if (player is not null && !playerDone && failure is null)
+        if (player is not null && !playerDone && failure is null && !untilSeen)
             Fail(step?.Name ?? "(first step)", $"the run ended after {frames} frames, before the player was done");
         if (options.Until is { } until && !untilSeen && failure is null)
             failure = $"the hub never raised {until} in {frames} frames";

@@ -31,7 +31,9 @@ public abstract class ScenePlayer
     internal void Attach(PlayContext c) => context = c;
 
     /// <summary>The level's steps, in order. Code between the steps runs when the step before is done.</summary>
-    protected internal abstract IEnumerable<PlayStep> Play();
+    protected abstract IEnumerable<PlayStep> Play();
+
+    internal IEnumerable<PlayStep> Steps() => Play();
 
     /// <summary>Puts a value in the results line under a name.</summary>
     protected void Report(string name, long value) => reported[name] = value;
