@@ -19,7 +19,8 @@ internal sealed class PlaySession : IDisposable
     public string Output { get; private set; } = "";
     public string LastLine => Output.TrimEnd().Split('\n')[^1].TrimEnd('\r');
 
-    public static PlaySession Run(RunOptions o, ScenePlayer? player = null, InputRecording? replay = null, Action<Engine>? afterFirstFrame = null)
+    public static PlaySession Run(RunOptions o, ScenePlayer? player = null, InputRecording? replay = null, Action<Engine>? afterFirstFrame = null,
+        Func<long, float>? frameTimes = null)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -48,6 +49,8 @@ internal sealed class PlaySession : IDisposable
         using (run)
         {
             var host = run.MakeHeadlessHost(o);
+            // Frame times that wander as a window's do.
+            if (frameTimes is not null) host.FrameTimeOf = frameTimes;
             if (afterFirstFrame is not null)
             {
                 var after = host.AfterFrame!;
@@ -62,6 +65,15 @@ internal sealed class PlaySession : IDisposable
             s.Output = output.ToString();
         }
         return s;
+    }
+
+    /// <summary>Plays a recording back as the app does for --replay.</summary>
+    public static PlaySession Replay(string path)
+    {
+        var o = new RunOptions { Replay = path };
+        var rec = PlayRun.PrepareReplay(o, out var error);
+        Assert.True(rec is not null, error);
+        return Run(o, replay: rec);
     }
 
     public static string TempFile(string name) =>
