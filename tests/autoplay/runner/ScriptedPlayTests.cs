@@ -104,6 +104,19 @@ public sealed class ScriptedPlayTests
         Assert.Contains("AutoplayFixture", s.Error);
     }
 
+    public static TheoryData<RunOptions, string> Clashes => new()
+    {
+        { new RunOptions { Autoplay = true, Monkey = true }, "--autoplay and --monkey cannot be used together" },
+        { new RunOptions { Replay = "a.jsonl", Record = "b.jsonl" }, "it cannot be used with --autoplay, --monkey or --record" },
+        { new RunOptions { Replay = "a.jsonl", Monkey = true }, "it cannot be used with" },
+        { new RunOptions { Until = " " }, "--until needs an event name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clashes))]
+    public void Options_that_cannot_go_together_are_refused(RunOptions o, string message) =>
+        Assert.Contains(message, PlayRun.CheckOptions(o));
+
     public static TheoryData<RunOptions, int, string, long> Stops => new()
     {
         { new RunOptions { Autoplay = true, Until = "OnBoxDropped" }, 0, "passed", -1 },
