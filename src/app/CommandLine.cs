@@ -38,6 +38,9 @@ public static class CommandLine
         Commands:
           check-content       load every content file and list every problem (exit 1 on any)
           print-graph FILE    print a level's state graph as text (states, actions, transitions)
+
+        Exit codes: 0 all went well, 1 the run failed, 2 a bad command line or recording,
+        3 --autoplay in a scene that no scripted player plays.
         """;
 
     public static bool TryParse(string[] args, out RunOptions options, out string error)

@@ -70,6 +70,7 @@ public sealed class DesktopHost : IPlatformHost
         try
         {
             long frame = 0;
+            var shotTaken = false;
             // A screenshot is taken after the frames; without a count, after one second's worth.
             var limit = options.Frames ?? (string.IsNullOrEmpty(options.Screenshot) ? long.MaxValue : 60);
             while (frame < limit && !engine.QuitRequested && !Raylib.WindowShouldClose())
@@ -111,14 +112,21 @@ public sealed class DesktopHost : IPlatformHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.DrawFrame(passes, w, h);
-                if (frame == limit - 1 && options.Screenshot is { Length: > 0 } shot)
+                // The last frame, also when the game or a scripted player ends the run early.
+                if ((frame == limit - 1 || engine.QuitRequested) && options.Screenshot is { Length: > 0 } shot && !shotTaken)
                 {
+                    shotTaken = true;
                     if (!SaveScreenshot(engine, renderer, shot)) exit = 1;
                 }
                 Raylib.EndDrawing();
                 engine.EndFrame();
                 AfterFrame?.Invoke(engine, frame);
                 frame++;
+            }
+            if (options.Screenshot is { Length: > 0 } && !shotTaken)
+            {
+                engine.Log.Error($"The window closed after {frame} frames, before its picture was taken; no screenshot was saved.");
+                exit = 1;
             }
         }
         finally

@@ -20,6 +20,7 @@ public sealed class ScriptedPlayTests
         public PlayStep Until(string what, Func<bool> c, int frames) => WaitUntil(what, c, frames);
         public PlayStep Event(string name, int frames) => WaitForEvent(name, frames);
         public PlayStep Graph(string state, int frames) => WaitForGraphState(state, frames);
+        public PlayStep Scene(string scene, int frames) => WaitForScene(scene, frames);
     }
 
     private static JsonElement Results(PlaySession s) => JsonDocument.Parse(s.LastLine).RootElement;
@@ -79,19 +80,21 @@ public sealed class ScriptedPlayTests
         Assert.Contains(reason, r.GetProperty("reason").GetString());
     }
 
-    public static TheoryData<string, Func<StepsPlayer, IEnumerable<PlayStep>>> Passes => new()
+    public static TheoryData<string, string, Func<StepsPlayer, IEnumerable<PlayStep>>> Passes => new()
     {
         // The drop's event is raised while the drag lets go, before the wait begins.
-        { "an event raised during the step before the wait", p => [p.DragIt("/Box", "/Goal"), p.Event("OnBoxDropped", 1)] },
-        { "a held press counts every frame on a button's click once", p => [p.HoldIt("/Canvas/Tap Button", 20), p.Until("one tap", () => p.Count() == 1, 1)] },
-        { "a drag by an offset moves the box by it", p => [p.DragItBy("/Box", new Vector2(1, 0)), p.Until("the box a unit right", () => MathF.Abs(p.BoxX() + 2f) < 0.02f, 1)] },
+        { "an event raised during the step before the wait", "AutoplayFixture", p => [p.DragIt("/Box", "/Goal"), p.Event("OnBoxDropped", 1)] },
+        { "a held press counts every frame on a button's click once", "AutoplayFixture", p => [p.HoldIt("/Canvas/Tap Button", 20), p.Until("one tap", () => p.Count() == 1, 1)] },
+        { "a drag by an offset moves the box by it", "AutoplayFixture", p => [p.DragItBy("/Box", new Vector2(1, 0)), p.Until("the box a unit right", () => MathF.Abs(p.BoxX() + 2f) < 0.02f, 1)] },
+        { "the demo's graph settles into its calm state", "Demo", p => [p.Graph("Calm", 300)] },
+        { "the splash hands over to the demo", "Splash", p => [p.Scene("Demo", 300), p.Graph("Warmup", 1), p.Graph("Burst", 60)] },
     };
 
     [Theory]
     [MemberData(nameof(Passes))]
-    public void Steps_go_through_the_event_system_as_a_finger_does(string why, Func<StepsPlayer, IEnumerable<PlayStep>> steps)
+    public void Steps_go_through_the_event_system_as_a_finger_does(string why, string scene, Func<StepsPlayer, IEnumerable<PlayStep>> steps)
     {
-        using var s = PlaySession.Run(new RunOptions { Autoplay = true }, new StepsPlayer(steps));
+        using var s = PlaySession.Run(new RunOptions { Autoplay = true, Scene = scene }, new StepsPlayer(steps));
         Assert.True(s.Exit == 0, $"{why}: {s.Output}");
     }
 

@@ -41,6 +41,7 @@ public sealed class PlayRun : IDisposable
     private string? failure;
     private bool playerDone;
     private bool untilSeen;
+    private bool quitAtNextFrame;
     private EventManager? hub;
 
     private PlayRun(Engine engine, RunOptions options, InputRecording? replay, InputRecorder? recorder, ScenePlayer? player, MonkeyPlayer? monkey)
@@ -163,6 +164,7 @@ public sealed class PlayRun : IDisposable
     public void BeforeFrame(Engine e, long frame)
     {
         context.Frame = frame;
+        if (quitAtNextFrame) e.Quit();
         if (replay is not null && frame < replay.Frames.Count) replay.Frames[(int)frame].ApplyTo(e);
         // The player starts once the first scene is there: its load runs inside the first frame.
         if (player is not null && frame > 0 && !playerDone && failure is null) AdvancePlayer();
@@ -219,7 +221,17 @@ public sealed class PlayRun : IDisposable
         failedStep ??= where;
         failure ??= why;
         engine.Input.ReleasePointer();
-        engine.Quit();
+        EndRun();
+    }
+
+    /// <summary>
+    /// Ends the run after this frame; a window that is to save its picture draws one frame more,
+    /// since the picture is taken while a frame is drawn and this one already was.
+    /// </summary>
+    private void EndRun()
+    {
+        if (!options.Headless && !string.IsNullOrEmpty(options.Screenshot)) quitAtNextFrame = true;
+        else engine.Quit();
     }
 
     public void AfterFrame(Engine e, long frame)
@@ -233,8 +245,8 @@ public sealed class PlayRun : IDisposable
             Fail(step?.Name ?? (monkey is not null ? "monkey" : BetweenSteps), $"{e.ExceptionCount} exception(s) by frame {frame}; see the log");
         if (monkey is not null && MonkeyPlayer.FindNonFinite(context) is { } bad)
             Fail("monkey", $"'{PlayContext.PathOf(bad)}' has a transform that is not finite at frame {frame}");
-        if (untilSeen) e.Quit();
-        if (options.Seconds is { } limit && seconds >= limit - 1e-6) e.Quit();
+        if (untilSeen) EndRun();
+        if (options.Seconds is { } limit && seconds >= limit - 1e-6) EndRun();
     }
 
     /// <summary>Prints the last line (results, or the replay's digest) and gives the run's exit code.</summary>
