@@ -13,6 +13,8 @@ namespace Korvax.ReactiveMVVM.Binders;
 /// released or leaves. Sliding back on does not resume: a new press does. <see cref="onHoldStart"/>
 /// and <see cref="onHoldEnd"/> bracket each hold; a hold cut short by the binder being disabled
 /// still ends, so a pedal never stays pressed. A widget that is not interactable does not start a hold.
+/// <see cref="onHoldEvent"/> fires with <see cref="onHold"/>, for operations wired in content
+/// (a car's throttle) that no view model stands between.
 /// </summary>
 public class PointerHoldBinder : GenericBinder<Component>, IWorldPointerTarget,
     IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
@@ -20,6 +22,7 @@ public class PointerHoldBinder : GenericBinder<Component>, IWorldPointerTarget,
     public string onHold = "";
     public string onHoldStart = "";
     public string onHoldEnd = "";
+    public PointerHoldBinderEvent onHoldEvent = new();
     private EventList? holdEvent, startEvent, endEvent;
     private bool registered;
 
@@ -87,6 +90,7 @@ public class PointerHoldBinder : GenericBinder<Component>, IWorldPointerTarget,
         if (!IsHeld) return;
         HeldFrames++;
         holdEvent?.Invoke();
+        onHoldEvent.Invoke();
     }
 
     private void EndHold()

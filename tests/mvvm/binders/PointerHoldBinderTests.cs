@@ -138,6 +138,24 @@ public sealed class PointerHoldBinderTests
     }
 
     [Fact]
+    public void A_pedal_with_no_view_model_drives_the_operation_wired_to_it()
+    {
+        using var e = new MvvmEngine();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var gas = Korvax.Platform.Tests.Canvas.TestWidgets.Place(canvas, "Gas", 200, 200, 160, 160);
+        gas.AddComponent<Image>();
+        var frames = 0;
+        gas.AddComponent<PointerHoldBinder>().onHoldEvent.AddListener(() => frames++);
+        e.Engine.Input.SetPointer(OnWidget);
+        e.Engine.Input.PressPointer();
+        e.Step(4);
+        e.Engine.Input.ReleasePointer();
+        e.Step(2);
+        Assert.Equal(4, frames);
+    }
+
+    [Fact]
     public void A_rebound_pedal_drives_only_the_new_view_model()
     {
         using var r = new Rig();
