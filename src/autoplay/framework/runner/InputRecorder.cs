@@ -7,8 +7,8 @@ namespace Framework.Autoplay;
 /// <summary>
 /// Writes a run's input as it happens (<c>--record FILE</c>), in the format
 /// <see cref="InputRecording"/> reads: the first line when the run starts, a line after every
-/// frame, flushed every second of frames, and the end line with the digest when the run ends; so a
-/// session that went wrong is kept up to the frame it stopped at.
+/// frame, each flushed to the file at once, and the end line with the digest when the run ends; so
+/// a session that went wrong is kept up to the frame it stopped at, even if the process dies.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -67,7 +67,8 @@ public sealed class InputRecorder : IDisposable
         Line(j => f.Write(j, previous));
         previous = f;
         pending = null;
-        if (++frames % 60 == 0) writer.Flush();
+        frames++;
+        writer.Flush();
     }
 
     public void Finish(string digest)
