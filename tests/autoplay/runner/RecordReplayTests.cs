@@ -51,16 +51,22 @@ public sealed class RecordReplayTests
         Assert.StartsWith("state digest: ", r.LastLine);
     }
 
-    [Fact]
-    public void A_recording_cut_short_still_replays_the_frames_it_kept()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recording_cut_short_still_replays_the_frames_it_kept(bool midLine)
     {
         var file = PlaySession.TempFile("run.jsonl");
         using (var s = PlaySession.Run(new RunOptions { Autoplay = true, Record = file })) Assert.Equal(0, s.Exit);
         var lines = File.ReadAllLines(file);
-        File.WriteAllLines(file, lines.Take(lines.Length - 6));
+        var kept = lines.Take(lines.Length - 6).ToList();
+        // A process that died while writing: half of its last line.
+        if (midLine) kept.Add(lines[^6][..(lines[^6].Length / 2)]);
+        File.WriteAllText(file, string.Join("\n", kept));
         using var r = PlaySession.Replay(file);
         Assert.Equal(0, r.Exit);
         Assert.Contains($"played {lines.Length - 7} frames; the recording has no end line", r.Output);
+        Assert.Equal(midLine, r.Output.Contains("last line was cut short"));
     }
 
     private const string Header = "{\"wrenlyInput\":1,\"scene\":\"AutoplayFixture\",\"seed\":1,\"screen\":[1280,720]}";

@@ -19,6 +19,8 @@ public sealed class InputRecording
     /// <summary>Whether the recorded run brought the event hub up before its first frame (scripted runs do).</summary>
     public bool HubUpFirst { get; private init; }
     public List<InputFrame> Frames { get; } = new();
+    /// <summary>Whether the file ended in a half-written line, which was left out.</summary>
+    public bool CutShort { get; private set; }
     /// <summary>The digest the recorded run ended with; none when it stopped before its end line.</summary>
     public string? Digest { get; private set; }
 
@@ -39,7 +41,15 @@ public sealed class InputRecording
                 lineNo++;
                 if (string.IsNullOrWhiteSpace(line)) continue;
                 if (ended) throw new FormatException("there are lines after the end line");
-                using var doc = JsonDocument.Parse(line);
+                JsonDocument doc;
+                try { doc = JsonDocument.Parse(line); }
+                catch (JsonException) when (rec is { Frames.Count: > 0 } && reader.Peek() < 0)
+                {
+                    // The process died while writing its last line: the frames before it stand.
+                    rec.CutShort = true;
+                    break;
+                }
+                using var parsed = doc;
                 var e = doc.RootElement;
                 if (e.ValueKind != JsonValueKind.Object) throw new FormatException("each line must be a JSON object");
                 if (rec is null)

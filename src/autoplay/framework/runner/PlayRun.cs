@@ -265,6 +265,7 @@ public sealed class PlayRun : IDisposable
         {
             var code = failure is null ? ExitPassed : ExitFailed;
             if (failure is not null) output.WriteLine($"replay failed: {failure}");
+            if (replay.CutShort) output.WriteLine("replay: the recording's last line was cut short and is left out");
             if (replay.Digest is null) output.WriteLine($"replay: played {frames} frames; the recording has no end line, so there is no digest to compare");
             else if (replay.Digest == digest) output.WriteLine($"replay: {frames} frames, the same state as the recording");
             else
