@@ -26,7 +26,7 @@ public sealed class PlayRun : IDisposable
     private readonly RunOptions options;
     private readonly PlayContext context;
     private readonly InputRecording? replay;
-    private readonly InputRecorder? recorder;
+    private InputRecorder? recorder;
     private readonly ScenePlayer? player;
     private readonly MonkeyPlayer? monkey;
     private readonly List<string> scenesSeen = new();
@@ -163,6 +163,19 @@ public sealed class PlayRun : IDisposable
 
     public void BeforeFrame(Engine e, long frame)
     {
+        // The runner's own faults end the run with a message rather than leave the frame.
+        try { Before(e, frame); }
+        catch (Exception x) { Fail("the runner", $"{x.GetType().Name} before frame {frame}: {x.Message}"); }
+    }
+
+    public void AfterFrame(Engine e, long frame)
+    {
+        try { After(e, frame); }
+        catch (Exception x) { Fail("the runner", $"{x.GetType().Name} after frame {frame}: {x.Message}"); }
+    }
+
+    private void Before(Engine e, long frame)
+    {
         context.Frame = frame;
         if (quitAtNextFrame) e.Quit();
         if (replay is not null && frame < replay.Frames.Count) replay.Frames[(int)frame].ApplyTo(e);
@@ -234,11 +247,20 @@ public sealed class PlayRun : IDisposable
         else engine.Quit();
     }
 
-    public void AfterFrame(Engine e, long frame)
+    private void After(Engine e, long frame)
     {
         frames = frame + 1;
         seconds += e.Time.UnscaledDeltaTime;
-        recorder?.FrameEnded(e);
+        if (recorder is not null)
+        {
+            try { recorder.FrameEnded(e); }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+            {
+                Fail("recording", $"the recording '{recorder.Path}' could not be written after frame {frame}: {x.Message}");
+                recorder.Dispose();
+                recorder = null;
+            }
+        }
         var main = e.Scenes.MainScene?.Path;
         if (main is not null && (scenesSeen.Count == 0 || scenesSeen[^1] != main)) scenesSeen.Add(main);
         if (e.ExceptionCount > 0 && (player is not null || monkey is not null))
@@ -254,7 +276,8 @@ public sealed class PlayRun : IDisposable
     {
         engine.MakeCurrent();
         var digest = StateDigest.Of(engine);
-        recorder?.Finish(digest);
+        try { recorder?.Finish(digest); }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException) { failure ??= $"the recording's end line could not be written: {x.Message}"; }
         recorder?.Dispose();
         if (hostExit != 0 && failure is null) failure = engine.ExceptionCount > 0 ? $"{engine.ExceptionCount} exception(s) during the run; see the log" : "the run failed; see the log";
         if (player is not null && !playerDone && failure is null && !untilSeen)
