@@ -36,7 +36,7 @@ public static class Program
         var replay = PlayRun.PrepareReplay(options, out var replayError);
         if (options.Replay is not null && replay is null)
         {
-            Console.Error.WriteLine($"Wrenly: {replayError}.");
+            Console.Error.WriteLine($"Wrenly: {replayError.TrimEnd('.')}.");
             return PlayRun.ExitBadInput;
         }
 
@@ -82,7 +82,7 @@ public static class Program
         using var run = PlayRun.Start(engine, options, scene, replay, out var code, out var why);
         if (run is null)
         {
-            engine.Log.Error($"Wrenly: {why}.");
+            engine.Log.Error($"Wrenly: {why.TrimEnd('.')}.");
             return code;
         }
         IPlatformHost host = options.Headless
