@@ -26,7 +26,7 @@ public sealed class ScriptedPlayTests
     private static JsonElement Results(PlaySession s) => JsonDocument.Parse(s.LastLine).RootElement;
 
     [Fact]
-    public void The_fixture_player_taps_the_button_and_drags_the_box_onto_its_goal()
+    public void The_fixture_player_taps_the_button_holds_the_pedal_and_drags_the_box_onto_its_goal()
     {
         using var s = PlaySession.Run(new RunOptions { Autoplay = true });
         Assert.True(s.Exit == 0, s.Output);
@@ -34,6 +34,8 @@ public sealed class ScriptedPlayTests
         Assert.Equal("passed", r.GetProperty("result").GetString());
         Assert.Equal("Framework.Autoplay.Players.AutoplayFixturePlayer", r.GetProperty("player").GetString());
         Assert.Equal(1, r.GetProperty("results").GetProperty("taps").GetInt32());
+        // Held for 20 frames, the pedal's hold binder fired in each of them.
+        Assert.Equal(20, s.Engine.FindObject("Gas")!.GetComponent<Counter>()!.count);
         // What the results line says is what the scene shows.
         Assert.Equal(1, s.Engine.FindObjectOfType<Counter>()!.count);
         var box = s.Engine.FindObject("Box")!.Transform.Position;
