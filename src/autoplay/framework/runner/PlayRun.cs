@@ -313,7 +313,9 @@ public sealed class PlayRun : IDisposable
     private string ResultsLine(string digest)
     {
         using var buffer = new MemoryStream();
-        using (var j = new Utf8JsonWriter(buffer))
+        // Still valid JSON; quotes in messages stay readable in a terminal. The line never goes into a web page.
+        var plain = new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        using (var j = new Utf8JsonWriter(buffer, plain))
         {
             j.WriteStartObject();
             j.WriteString("result", failure is null ? "passed" : "failed");
