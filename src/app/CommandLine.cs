@@ -27,7 +27,16 @@ public static class CommandLine
           --content DIR       content folder (default: the content folder next to the program)
           --screenshot FILE   save the window's picture as PNG after the frames (60 unless --frames), then exit;
                               needs a window, so not with --headless
-          --autoplay          a scripted player plays the level through the same input a child gives
+          --autoplay          a scripted player plays the level through the same input a child gives;
+                              last line: a JSON line of results (exit 1 names the step it could not do,
+                              exit 3 when no player plays the scene)
+          --monkey            random presses, drags, flings and keys from the seed, in any scene;
+                              any exception or non-finite transform fails the run (last line: JSON)
+          --seconds N         run N seconds of game time (headless frames are 1/60 s)
+          --until EVENT       end the run when the event hub raises EVENT (exit 1 if it never does)
+          --record FILE       keep the seed, the screen size and every frame's input in FILE
+          --replay FILE       play a recording back headless; last line: state digest: <hex>
+                              (exit 1 when the state differs from the recorded run's)
           --help              show this text
 
         Commands:
@@ -39,7 +48,8 @@ public static class CommandLine
           1  the run failed: a broken scene, an exception during a counted run, settings that could not
              be saved, no display for the window, or a content problem found by check-content
           2  the command line cannot be followed: an unknown or malformed option, no content folder, a
-             data folder that cannot be used, or a screen larger than the display
+             data folder that cannot be used, a screen larger than the display, or a bad recording
+          3  --autoplay in a scene that no scripted player plays
         """;
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
@@ -82,6 +92,11 @@ public static class CommandLine
                     case "--content": options.ContentDir = NotBlank(Next(), a); break;
                     case "--screenshot": options.Screenshot = NotBlank(Next(), a, "file"); break;
                     case "--autoplay": options.Autoplay = true; break;
+                    case "--monkey": options.Monkey = true; break;
+                    case "--seconds": options.Seconds = PositiveSeconds(Next(), a); break;
+                    case "--until": options.Until = Next(); break;
+                    case "--record": options.Record = Next(); break;
+                    case "--replay": options.Replay = Next(); break;
                     case "--help" or "-h": options.Help = true; break;
                     case "check-content": options.CheckContent = true; break;
                     case "print-graph": options.PrintGraph = Next(); break;
@@ -118,6 +133,12 @@ public static class CommandLine
         if (v.Length == 0) throw new FormatException($"{option} needs a {what} name (got an empty one)");
         if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"{option} needs a {what} name (got only spaces)");
         return v;
+    }
+
+    private static double PositiveSeconds(string v, string option)
+    {
+        if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n > 0 && n <= 1_000_000) return n;
+        throw new FormatException($"{option} takes a number of seconds above 0 (got '{v}')");
     }
 
     private static int PositiveInt(string v, string option)

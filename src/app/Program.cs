@@ -2,6 +2,7 @@ using Korvax.Platform;
 using Korvax.Platform.Content;
 using Korvax.Platform.Desktop;
 using Korvax.Platform.Hosting;
+using Framework.Autoplay;
 
 namespace Wrenly.App;
 
@@ -31,9 +32,26 @@ public static class Program
         }
         if (options.CheckContent) return CheckContent(content, output);
         if (options.PrintGraph is not null) return PrintGraph(content, options.PrintGraph, output, errors);
+        if (PlayRun.CheckOptions(options) is { } clash)
+        {
+            errors.WriteLine($"Wrenly: {clash}. Try --help.");
+            return PlayRun.ExitBadInput;
+        }
+        var replay = PlayRun.PrepareReplay(options, out var replayError);
+        if (options.Replay is not null && replay is null)
+        {
+            errors.WriteLine($"Wrenly: {replayError.TrimEnd('.')}.");
+            return PlayRun.ExitBadInput;
+        }
 
-        var from = "";
-        var dataDir = options.DataDir ?? DefaultDataDir(out from);
+        var played = PlayRun.Wanted(options);
+        // A scripted, random or replayed run never touches the child's own saves unless told to:
+        // it gets a fresh folder of its own, removed afterwards.
+        var scratch = options.DataDir is null && (options.Autoplay || options.Monkey || replay is not null)
+            ? Path.Combine(Path.GetTempPath(), "wrenly-play-" + Guid.NewGuid().ToString("N")) : null;
+        using var removeScratch = new ScratchFolder(scratch, errors);
+        var from = scratch is null ? "" : " (a scratch folder of this run)";
+        var dataDir = options.DataDir ?? scratch ?? DefaultDataDir(out from);
         if (DataFolder.Problem(dataDir, out var dataPath) is { } problem)
         {
             errors.WriteLine($"Wrenly: the data folder '{dataPath}'{from} cannot be used: {problem}. Settings and progress could not be kept there; choose another with --data-dir DIR.");
@@ -48,6 +66,8 @@ public static class Program
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             LogToConsole = true,
+            // Scene files read on a worker thread would land in whichever frame the machine allows.
+            ReadScenesInBackground = !played,
         });
         var settings = engine.Content.Settings;
         engine.Time.FixedDeltaTime = settings.fixedTimestep;
@@ -64,13 +84,29 @@ public static class Program
             return 1;
         }
         engine.Scenes.LoadScene(scene);
-        if (options.Autoplay)
-            engine.Log.Warning($"Autoplay: no scripted player plays '{scene}' yet; the scene runs with no input.");
-        IPlatformHost host = options.Headless ? new HeadlessHost() : new DesktopHost();
         // From here a stop signal is a window close: the host saves on its way out.
         using var stop = StopSignals.Listen(engine);
         engine.Log.Info($"Starting '{scene}' {(options.Headless ? "headless" : "in a window")}; settings and saves go to {dataDir}.");
-        var exit = host.Run(engine, options);
+        int exit;
+        if (!played)
+        {
+            IPlatformHost plain = options.Headless ? new HeadlessHost() : new DesktopHost();
+            exit = plain.Run(engine, options);
+        }
+        else
+        {
+            options.Scene = scene;
+            using var run = PlayRun.Start(engine, options, scene, replay, out var code, out var why);
+            if (run is null)
+            {
+                engine.Log.Error($"Wrenly: {why.TrimEnd('.')}.");
+                return code;
+            }
+            IPlatformHost host = options.Headless
+                ? run.MakeHeadlessHost(options)
+                : new DesktopHost { BeforeFrame = run.BeforeFrame, AfterFrame = run.AfterFrame, ReadsWindowInput = !run.GivesInput };
+            exit = run.Finish(host.Run(engine, options), output);
+        }
         if (stop.Received is { } signal) engine.Log.Info($"Stopped by {signal}.");
         return exit;
     }
@@ -109,6 +145,16 @@ public static class Program
             }
         }
         return null;
+    }
+
+    private sealed class ScratchFolder(string? path, TextWriter errors) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (path is null || !Directory.Exists(path)) return;
+            try { Directory.Delete(path, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { errors.WriteLine($"Wrenly: could not remove the run's scratch folder {path}: {e.Message}"); }
+        }
     }
 
     /// <summary>The data folder when --data-dir is not given; <paramref name="from"/> says where it came from, for messages.</summary>

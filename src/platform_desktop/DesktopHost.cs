@@ -16,6 +16,14 @@ namespace Korvax.Platform.Desktop;
 public sealed class DesktopHost : IPlatformHost
 {
     private const int MinWidth = 320, MinHeight = 180;
+    /// <summary>Called before each frame, after the window's input was read (scripted players feed or record input here).</summary>
+    public Action<Engine, long>? BeforeFrame { get; set; }
+
+    /// <summary>Called after each frame has ended.</summary>
+    public Action<Engine, long>? AfterFrame { get; set; }
+
+    /// <summary>False while a scripted player gives all the input, so the mouse over the window cannot fight it.</summary>
+    public bool ReadsWindowInput { get; set; } = true;
 
     /// <summary>Why no window can open here, or null when a display is there (DISPLAY or WAYLAND_DISPLAY).</summary>
     public static string? MissingDisplayReason(Func<string, string?>? env = null, string productName = "The game")
@@ -93,6 +101,7 @@ public sealed class DesktopHost : IPlatformHost
         try
         {
             long frame = 0;
+            var shotTaken = false;
             // A screenshot is taken after the frames; without a count, after one second's worth.
             var limit = options.Frames ?? (string.IsNullOrEmpty(options.Screenshot) ? long.MaxValue : 60);
             while (frame < limit && !engine.QuitRequested && !Raylib.WindowShouldClose())
@@ -112,7 +121,8 @@ public sealed class DesktopHost : IPlatformHost
                 var w = Raylib.GetScreenWidth();
                 var h = Raylib.GetScreenHeight();
                 screen.SetSize(w, h);
-                DesktopInput.Poll(engine.Input, h);
+                if (ReadsWindowInput) DesktopInput.Poll(engine.Input, h);
+                BeforeFrame?.Invoke(engine, frame);
                 if (engine.Input.GetKeyDown(Key.F11)) screen.FullScreen = !screen.FullScreen;
                 if (screen.FullScreen != fullScreen)
                 {
@@ -133,13 +143,21 @@ public sealed class DesktopHost : IPlatformHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.DrawFrame(passes, w, h);
-                if (frame == limit - 1 && options.Screenshot is { Length: > 0 } shot)
+                // The last frame, also when the game or a scripted player ends the run early.
+                if ((frame == limit - 1 || engine.QuitRequested) && options.Screenshot is { Length: > 0 } shot && !shotTaken)
                 {
+                    shotTaken = true;
                     if (!SaveScreenshot(engine, renderer, shot)) exit = 1;
                 }
                 Raylib.EndDrawing();
                 engine.EndFrame();
+                AfterFrame?.Invoke(engine, frame);
                 frame++;
+            }
+            if (options.Screenshot is { Length: > 0 } && !shotTaken)
+            {
+                engine.Log.Error($"The window closed after {frame} frames, before its picture was taken; no screenshot was saved.");
+                exit = 1;
             }
         }
         finally

@@ -50,6 +50,9 @@ public class AppTests
         { new[] { "--screen", "wide" }, false, "--screen takes WxH" },
         { new[] { "--seed", "x" }, false, "--seed takes a whole number" },
         { new[] { "--bogus" }, false, "unknown option '--bogus'" },
+        { new[] { "--seconds", "0" }, false, "--seconds takes a number of seconds above 0" },
+        { new[] { "--seconds", "NaN" }, false, "--seconds takes a number of seconds above 0" },
+        { new[] { "--replay" }, false, "--replay needs a value" },
     };
 
     [Theory]

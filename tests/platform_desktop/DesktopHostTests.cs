@@ -44,6 +44,25 @@ public class DesktopHostTests
         Assert.DoesNotContain("   at ", err.ToString());
     }
 
+    [WindowFact]
+    public void A_run_ended_early_still_saves_its_picture_and_gives_each_frame_to_the_callbacks()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "shot.png");
+        var seen = new List<string>();
+        using var engine = new Engine(new EngineOptions { ContentRoot = dir });
+        var host = new DesktopHost
+        {
+            ReadsWindowInput = false,
+            BeforeFrame = (e, f) => { seen.Add($"before {f}"); if (f == 2) e.Quit(); },
+            AfterFrame = (e, f) => seen.Add($"after {f}"),
+        };
+        Assert.Equal(0, host.Run(engine, new RunOptions { Frames = 60, Screenshot = shot, ScreenWidth = 320, ScreenHeight = 180 }));
+        Assert.True(File.Exists(shot), "no picture of the last frame");
+        Assert.Equal(["before 0", "after 0", "before 1", "after 1", "before 2", "after 2"], seen);
+    }
+
     [Theory]
     [InlineData(1280, 720, 1280, 720, false)]
     [InlineData(800, 600, 1280, 720, false)]

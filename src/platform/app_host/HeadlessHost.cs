@@ -13,6 +13,12 @@ public sealed class HeadlessHost : IPlatformHost
     /// <summary>Called before each frame (scripted players feed input here).</summary>
     public Action<Engine, long>? BeforeFrame { get; set; }
 
+    /// <summary>Called after each frame has ended (scripted players check what the frame did).</summary>
+    public Action<Engine, long>? AfterFrame { get; set; }
+
+    /// <summary>The frame time of each frame, when it is not the fixed one (a replay of a windowed run).</summary>
+    public Func<long, float>? FrameTimeOf { get; set; }
+
     public int Run(Engine engine, RunOptions options)
     {
         engine.MakeCurrent();
@@ -20,12 +26,13 @@ public sealed class HeadlessHost : IPlatformHost
         for (long frame = 0; frame < limit && !engine.QuitRequested; frame++)
         {
             BeforeFrame?.Invoke(engine, frame);
-            engine.Step(options.FixedFrameTime);
+            engine.Step(FrameTimeOf?.Invoke(frame) ?? options.FixedFrameTime);
             if (frame == 0 && FirstSceneFailed(engine, out var why))
             {
                 engine.Log.Error(why);
                 return 1;
             }
+            AfterFrame?.Invoke(engine, frame);
         }
         return Finish(engine, failOnExceptions: true);
     }

@@ -330,13 +330,8 @@ public sealed class EventSystem : EngineSystem
         {
             if (comps[i] is not T h || !comps[i].IsActiveAndEnabled) continue;
             try { call(h, data); }
-            catch (Exception e) { Engine.Log.Error($"{typeof(T).Name} on '{SafePath(target)}' failed: {e}"); }
+            catch (Exception e) { Engine.ReportException(comps[i], typeof(T).Name, e); }
         }
     }
 
-    private static string SafePath(SceneObject o)
-    {
-        try { return o.Transform.GetPath(); }
-        catch (InvalidOperationException) { return o.Name; }
-    }
 }

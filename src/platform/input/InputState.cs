@@ -126,6 +126,14 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The axes a script forced, by name (recordings keep them).</summary>
+    public IReadOnlyDictionary<string, float> AxisOverrides => axisOverride;
+
+    /// <summary>Keys held now, pressed this frame and released this frame (recordings keep them).</summary>
+    public IReadOnlyCollection<Key> HeldKeys => held;
+    public IReadOnlyCollection<Key> KeysDown => down;
+    public IReadOnlyCollection<Key> KeysUp => up;
+
     /// <summary>Forces an axis (scripted players); NaN clears the override.</summary>
     public void SetAxis(string name, float value)
     {

@@ -129,10 +129,17 @@ public sealed class EventManager : GenericService<EventManager>
 
     public void RemoveListener(string eventName, Action<object?, object?, object?, object?> listener) => RemoveAll(storage4, eventName, listener);
 
+    /// <summary>
+    /// Hears every raise, whatever its arguments and whether anyone listens: for scripted players
+    /// and runs that stop at an event, which must not join (and so re-scope) the game's own events.
+    /// </summary>
+    public event Action<string>? Raised;
+
     /// <summary>Raises the name for listeners of exactly <c>list.Length</c> arguments; an unknown name does nothing.</summary>
     public void Trigger(string eventName, object?[] list)
     {
         if (eventName is null) return;
+        Raised?.Invoke(eventName);
         switch (list.Length)
         {
             case 0:

@@ -88,7 +88,7 @@ public class PointerSequenceTests
     }
 
     [Fact]
-    public void A_handler_that_throws_is_logged_and_routing_goes_on()
+    public void A_handler_that_throws_is_counted_and_routing_goes_on()
     {
         using var f = new CanvasFixture();
         var a = f.Widget("A", 150, 150, 100, 100);
@@ -99,6 +99,8 @@ public class PointerSequenceTests
         b.onClick.AddListener(() => clicks++);
         f.Click(150, 150);
         Assert.Equal(1, clicks);
+        // Counted like a throwing moment, so a headless or scripted run fails on it.
+        Assert.Equal(1, f.Engine.ExceptionCount);
     }
 
     private sealed class DragOnly : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
