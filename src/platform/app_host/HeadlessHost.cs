@@ -52,6 +52,16 @@ public sealed class HeadlessHost : IPlatformHost
             engine.Log.Error($"Settings and progress could not be saved to {engine.Prefs.FilePath}; the run fails.");
             exit = 1;
         }
+        else if (failOnExceptions && engine.Prefs.FailedFlushes > 0)
+        {
+            engine.Log.Error($"{engine.Prefs.FailedFlushes} save(s) of the settings failed during the run (the last one worked); the run fails.");
+            exit = 1;
+        }
+        if (failOnExceptions && engine.StoredWriteFailures > 0)
+        {
+            engine.Log.Error($"{engine.StoredWriteFailures} save-game write(s) failed during the run; see the lines above. The run fails.");
+            exit = 1;
+        }
         if (failOnExceptions && engine.ExceptionCount > 0)
         {
             engine.Log.Error($"{engine.ExceptionCount} exception(s) during the run; see the lines above.");

@@ -63,6 +63,12 @@ public sealed class Engine : IDisposable
     /// <summary>Moments and routines that threw since the engine started (the headless runner fails on any).</summary>
     public int ExceptionCount => exceptionCount;
 
+    /// <summary>Save-game writes of this run that failed (the save service reports them); a counted run with any fails, so a lost save is never reported as success.</summary>
+    public int StoredWriteFailures { get; private set; }
+
+    /// <summary>Called by a store of the game's data when a write to disk failed (after it logged why).</summary>
+    public void ReportStoredWriteFailure() => StoredWriteFailures++;
+
     /// <summary>Set by <see cref="Quit"/> to ask the host to close after this frame.</summary>
     public bool QuitRequested => quitRequested;
 

@@ -99,6 +99,9 @@ public sealed class PreferenceStore
 
     public IEnumerable<string> Keys => floats.Keys.Concat(ints.Keys).Concat(strings.Keys);
 
+    /// <summary>How many flushes of this run failed; a headless run with any ends with exit 1, even when a later flush succeeded.</summary>
+    public int FailedFlushes { get; private set; }
+
     /// <summary>
     /// Writes the store to its file atomically; false (logged) when the disk refused, or when a
     /// damaged file still stands where this one goes and cannot be moved aside. Never throws.
@@ -113,6 +116,7 @@ public sealed class PreferenceStore
         if (damagedInPlace && !KeepDamagedAside(damage))
         {
             log.Error($"Preferences not saved to {path}: the damaged file there could not be kept aside, and it is not written over. Move it away to save again.");
+            FailedFlushes++;
             return false;
         }
         var tmp = path + StoredFiles.TempSuffix;
@@ -135,6 +139,7 @@ public sealed class PreferenceStore
         {
             log.Error($"Preferences not saved to {path}: {e.Message}. The previous file is kept.");
             files.TryDelete(tmp);
+            FailedFlushes++;
             return false;
         }
     }

@@ -81,6 +81,7 @@ public sealed class PersistentDataManager : GenericService<PersistentDataManager
         catch (Exception e)
         {
             LogError($"saving '{id}' failed, the previous file is kept: {e.Message}");
+            CurrentEngine.ReportStoredWriteFailure();
             result = false;
         }
         finally

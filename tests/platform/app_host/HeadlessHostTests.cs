@@ -12,6 +12,9 @@ public class HeadlessHostTests
         { "quit", 3, 0, "3" },
         // The data folder turns into a file during the run: the flush fails, and so does the run.
         { "disk-lost", 0, 1, null },
+        // A save fails during the run and the folder comes back before the end: the last flush
+        // stores, but a run that lost a save never reports success.
+        { "failed-mid-run", 0, 1, "5" },
     };
 
     [Theory]
@@ -26,11 +29,17 @@ public class HeadlessHostTests
         t.Engine.Quitting += e => order.Add(e.Prefs.HasKey("frames") ? "after components" : "before components");
         var host = new HeadlessHost
         {
-            BeforeFrame = (_, frame) =>
+            BeforeFrame = (e, frame) =>
             {
-                if (ending != "disk-lost" || frame != 2) return;
+                if (ending == "failed-mid-run" && frame == 3)
+                {
+                    File.Delete(data);
+                    Directory.CreateDirectory(data);
+                }
+                if (ending is not ("disk-lost" or "failed-mid-run") || frame != 2) return;
                 Directory.Delete(data, true);
                 File.WriteAllText(data, "not a folder");
+                if (ending == "failed-mid-run") Assert.False(e.Prefs.Flush());
             },
         };
 
@@ -44,5 +53,6 @@ public class HeadlessHostTests
         }
         var prefs = File.ReadAllText(Path.Combine(data, PreferenceStore.FileName));
         Assert.Contains($"\"frames\": {stored}", prefs);
+        if (ending == "failed-mid-run") Assert.True(t.Engine.Log.Contains("save(s) of the settings failed during the run"));
     }
 }

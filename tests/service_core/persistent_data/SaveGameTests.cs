@@ -178,6 +178,7 @@ public class SaveGameTests : IDisposable
         Assert.False(ok);
         Assert.Equal(before, File.ReadAllBytes(SlotFile));
         Assert.Empty(Directory.GetFiles(dataDir, "*.tmp"));
+        Assert.Equal(1, t.Engine.StoredWriteFailures); // so a counted run that lost it fails
     }
 
     public static TheoryData<string> UnsafeIds() => new()
