@@ -3,7 +3,11 @@ using Korvax.SceneManagement.Services;
 
 namespace Korvax.SceneManagement.Components;
 
-/// <summary>Adds a scene beside the current one when created and tells its listeners the scene once it is there.</summary>
+/// <summary>
+/// Adds a scene beside the current one when created and tells its listeners that scene once it is
+/// there: at once when it is already loaded, after its load when it is already waiting in the
+/// loader's queue; the loads of other scenes in between are not its own.
+/// </summary>
 public sealed class SceneAdder : Component
 {
     public ScenePicker scene = new();
@@ -20,9 +24,15 @@ public sealed class SceneAdder : Component
         }
         var loader = SceneLoader.Instance;
         if (loader is null) return;
-        if (!loader.LoadScene(scene.scenePath, LoadSceneMode.Additive))
+        if (Engine.Scenes.GetSceneByPath(scene.scenePath) is { } already)
         {
-            onSceneLoaded.Invoke(Engine.Scenes.GetSceneByPath(scene.scenePath));
+            onSceneLoaded.Invoke(already);
+            return;
+        }
+        var queued = loader.loadOrder.Any(d => d.scene == scene.scenePath);
+        if (!queued && !loader.LoadScene(scene.scenePath, LoadSceneMode.Additive))
+        {
+            onSceneLoaded.Invoke(null);
             return;
         }
         waitingOn = loader;
@@ -31,6 +41,7 @@ public sealed class SceneAdder : Component
 
     private void OnLoaded(Scene? loaded)
     {
+        if (loaded is null || loaded.Path != scene.scenePath) return;
         Unsubscribe();
         onSceneLoaded.Invoke(loaded);
     }
