@@ -22,7 +22,7 @@ internal sealed class CarFixture : IDisposable
     public readonly Lights BackLights;
     public readonly ParticleSystem SmokeParticles;
 
-    public CarFixture(bool withEngine = true, float rpmMax = 8000f)
+    public CarFixture(bool withEngine = true, float rpmMax = 8000f, Wrenly.Data.EngineSoundData? sounds = null)
     {
         T.Engine.MakeCurrent();
         var root = new SceneObject("Car");
@@ -32,8 +32,14 @@ internal sealed class CarFixture : IDisposable
         var wheelSprite = new Sprite(texture, new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f), 100f);
 
         var engineObject = Child(root, "Engine");
+        engineObject.SetActive(false); // its fields are set before its creation moment, as content does
         Engine = withEngine ? engineObject.AddComponent<CarEngine>() : null!;
-        if (withEngine) Engine.rpmMax = rpmMax;
+        if (withEngine)
+        {
+            Engine.rpmMax = rpmMax;
+            Engine.soundsData = sounds;
+        }
+        engineObject.SetActive(true);
         Gearbox = Child(root, "Transmission").AddComponent<Transmission>();
         Gearbox.finalDriveRatio = 1f;
         Gearbox.gearRatios = [0f, 4f, 2f, 1f];

@@ -118,6 +118,31 @@ public sealed class CarPartsTests
     }
 
     [Fact]
+    public void The_engine_loop_starts_a_second_after_switching_on_and_follows_the_engine_speed()
+    {
+        var loop = Korvax.Platform.DataAsset.Create<Korvax.Audio.SoundType>("Loop");
+        loop.clips = [Korvax.Platform.Audio.AudioClip.Create("hum", 22050, 1, 22050)];
+        var sounds = Korvax.Platform.DataAsset.Create<Wrenly.Data.EngineSoundData>("Sounds");
+        sounds.loopSound = loop;
+        using var f = new CarFixture(sounds: sounds);
+        var source = f.Engine.audioSource!;
+        Assert.True(source.loop);
+        Assert.Same(loop.clips[0], source.clip);
+        f.Engine.IsEnabled = true;
+        f.T.Step(30);
+        Assert.False(source.IsPlaying); // the start sound has its moment first
+        f.T.Step(36);
+        Assert.True(source.IsPlaying);
+        var idle = source.pitch;
+        f.Engine.RPM = 6000f;
+        f.T.Step();
+        Assert.True(source.pitch > idle, $"pitch {source.pitch} at 6000 rpm, {idle} at idle");
+        Assert.Equal(sounds.GetVolume(0.75f), source.volume, 3);
+        f.Engine.IsEnabled = false;
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void The_coupling_moves_the_engine_by_at_most_three_quarters_of_its_top_speed()
     {
         using var f = new CarFixture();
