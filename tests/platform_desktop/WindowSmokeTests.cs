@@ -17,14 +17,7 @@ public class WindowSmokeTests
     [WindowFact]
     public void Known_sprites_come_back_from_the_screen_and_a_render_texture()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "Wrenly window test");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
-        var renderer = new DesktopRenderer(engine);
-        try
+        InWindow("Wrenly window test", (engine, renderer) =>
         {
             var cam = new SceneObject("Camera");
             cam.Transform.Position = new Vector3(0, 0, -10);
@@ -75,25 +68,13 @@ public class WindowSmokeTests
             px = DrawFrame(engine, renderer, out _, out _);
             Assert.Equal(new Color32(0, 255, 0, 255), At(0.5f, 0f));
             _ = left;
-        }
-        finally
-        {
-            renderer.Dispose();
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     [WindowFact]
     public void The_card_background_shader_fills_the_widget_with_its_picture_behind_the_icon()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "Wrenly widget shader test");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
-        var renderer = new DesktopRenderer(engine);
-        try
+        InWindow("Wrenly widget shader test", (engine, renderer) =>
         {
             // An atlas of icons: a clear one (left half) and a red one (right half).
             var atlas = new Rendering.Texture2D(4, 1) { PointFilter = true };
@@ -136,25 +117,13 @@ public class WindowSmokeTests
             Assert.Equal(new Color32(255, 0, 0, 255), At(215, 90));
             Assert.Equal(new Color32(255, 0, 0, 255), At(265, 90));
             Assert.Equal(0, engine.Log.WarningCount);
-        }
-        finally
-        {
-            renderer.Dispose();
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     [WindowFact]
     public void Renderers_sharing_a_material_each_draw_their_own_property_values()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "Wrenly property test");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
-        var renderer = new DesktopRenderer(engine);
-        try
+        InWindow("Wrenly property test", (engine, renderer) =>
         {
             var cam = new SceneObject("Camera");
             cam.Transform.Position = new Vector3(0, 0, -10);
@@ -190,6 +159,22 @@ public class WindowSmokeTests
             var half = At(0f, 0.75f); // no values of its own: the material's half strength
             Assert.InRange(half.R, 120, 135);
             Assert.Equal(255, half.B);
+        });
+    }
+
+    /// <summary>Runs <paramref name="body"/> with a fresh engine, a real window of W × H and the window renderer, closing them after.</summary>
+    private static void InWindow(string title, Action<Engine, DesktopRenderer> body)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, title);
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        var renderer = new DesktopRenderer(engine);
+        try
+        {
+            body(engine, renderer);
         }
         finally
         {

@@ -1,0 +1,21 @@
+namespace Wrenly.Components.Cars;
+
+/// <summary>A car effect whose pieces are the object's direct children, switched on and off together; off when the car is made, whatever the template's state.</summary>
+public abstract class ChildSwitch : CarPart
+{
+    public bool bEnabled;
+
+    protected override void OnCreate()
+    {
+        bEnabled = true;
+        SetEnabled(false);
+    }
+
+    /// <summary>Activates or deactivates every direct child; nothing when already so.</summary>
+    public void SetEnabled(bool on)
+    {
+        if (on == bEnabled) return;
+        bEnabled = on;
+        foreach (var child in Transform.Children) child.Object.SetActive(on);
+    }
+}
