@@ -36,7 +36,7 @@ public static class Program
         for (var i = 0; i < 20; i++)
         {
             var o = engine.Instantiate(templates[i % templates.Length]);
-            o.Transform.Position = new Vector3(i * 6f, (i % 4) * 3f, 0f);
+            o.Transform.Position = new Vector3(0f, i * 3f, 0f); // a lane each, so no two cars ever overlap
             var car = o.GetComponent<DefaultCar>() ?? throw new InvalidOperationException("no car");
             car.SetConstructablesHealth(1f);
             car.UpdateHealth();

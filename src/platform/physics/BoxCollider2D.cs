@@ -43,6 +43,32 @@ public sealed class BoxCollider2D : Collider2D
         return null;
     }
 
+    internal override bool TryMoveShapes(Matrix3x2 toFrame)
+    {
+        if (fixtures.Count != 1 || fixtures[0].Shape is not PolygonShape { Vertices.Count: 4 } shape) return false;
+        Span<Vector2> c = stackalloc Vector2[4];
+        Corners(toFrame, c);
+        var area = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            var a = c[i];
+            var b = c[(i + 1) % 4];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        if (MathF.Abs(area) * 0.5f < 1e-6f) return false;
+        var vertices = shape.Vertices;
+        var normals = shape.Normals;
+        for (var i = 0; i < 4; i++) vertices[i] = PhysicsWorld.ToAether(area > 0 ? c[i] : c[3 - i]);
+        for (var i = 0; i < 4; i++)
+        {
+            var edge = vertices[(i + 1) % 4] - vertices[i];
+            var n = new nkast.Aether.Physics2D.Common.Vector2(edge.Y, -edge.X);
+            n.Normalize();
+            normals[i] = n;
+        }
+        return true;
+    }
+
     internal override void Outline(Matrix3x2 toWorld, ref Vector2 min, ref Vector2 max)
     {
         Span<Vector2> c = stackalloc Vector2[4];

@@ -30,6 +30,16 @@ public sealed class CircleCollider2D : Collider2D
         return null;
     }
 
+    internal override bool TryMoveShapes(Matrix3x2 toFrame)
+    {
+        if (fixtures.Count != 1 || fixtures[0].Shape is not CircleShape shape) return false;
+        var r = ScaledRadius(toFrame);
+        if (!(r > 1e-5f)) return false;
+        shape.Position = PhysicsWorld.ToAether(Vector2.Transform(Offset, toFrame));
+        if (shape.Radius != r) shape.Radius = r;
+        return true;
+    }
+
     internal override void Outline(Matrix3x2 toWorld, ref Vector2 min, ref Vector2 max)
     {
         var r = MathF.Max(0f, ScaledRadius(toWorld));

@@ -98,6 +98,14 @@ public abstract class Collider2D : Component
     /// <summary>Makes the Aether shapes in the frame of the owning body; a problem text when the shape cannot be made.</summary>
     internal abstract string? BuildShapes(Matrix3x2 toFrame, List<AetherShape> into);
 
+    /// <summary>
+    /// Moves the shapes already made to a new place in the owning body's frame without making new
+    /// ones, so a collider that turns or moves with its object every step (a wheel, a leaning
+    /// chassis) costs no allocation; false when the shapes must be made again. Only for bodies whose
+    /// mass does not come from their shapes (kinematic and static ones).
+    /// </summary>
+    internal virtual bool TryMoveShapes(Matrix3x2 toFrame) => false;
+
     /// <summary>Grows the box by the shape's outline placed with the matrix.</summary>
     internal abstract void Outline(Matrix3x2 toWorld, ref Vector2 min, ref Vector2 max);
 

@@ -330,7 +330,20 @@ public sealed class PhysicsWorld : EngineSystem
             body = c.ownBody;
         }
         var relative = Relative(c.Transform, frame);
-        if (c.needsRebuild || !Near(relative, c.builtRelative)) Rebuild(c, body, relative);
+        if (c.needsRebuild) Rebuild(c, body, relative);
+        else if (!Near(relative, c.builtRelative))
+        {
+            // A moving body's mass comes from its shapes, so its shapes are made again; a kinematic
+            // or static body's shapes are only moved.
+            if (body.BodyType == BodyType.Dynamic || !c.TryMoveShapes(relative))
+            {
+                Rebuild(c, body, relative);
+                return;
+            }
+            c.builtRelative = relative;
+            // The broad phase learns the shapes' new place from the body's own transform.
+            body.SetTransform(body.Position, body.Rotation);
+        }
         else if (c.builtLayer != c.Object.Layer)
         {
             c.builtLayer = c.Object.Layer;

@@ -129,3 +129,52 @@ public class QueryTests
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 }
+
+public class MovingShapeTests
+{
+    public static TheoryData<string, string> Moves => new()
+    {
+        { "kinematic", "box" }, { "kinematic", "circle" }, { "dynamic", "box" },
+    };
+
+    // A collider below a body turns and slides with its object every step (a wheel, a leaning
+    // chassis): queries and triggers see it where it is now, never where it was made.
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_child_collider_that_moves_against_its_body_is_found_where_it_is(string bodyType, string shape)
+    {
+        using var t = new TestEngine();
+        t.Engine.MakeCurrent();
+        var car = new SceneObject("Car");
+        var body = car.AddComponent<Rigidbody2D>();
+        body.BodyType = bodyType == "dynamic" ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic;
+        body.GravityScale = 0f;
+        var part = new SceneObject("Part");
+        part.Transform.SetParent(car.Transform, false);
+        if (shape == "box")
+        {
+            var box = part.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(4f, 0.2f); // a long thin bar along x
+        }
+        else
+        {
+            var circle = part.AddComponent<CircleCollider2D>();
+            circle.Radius = 0.3f;
+            circle.Offset = new Vector2(1.5f, 0f); // off its object's centre, so a turn moves it
+        }
+        var world = t.Engine.GetSystem<PhysicsWorld>();
+        var before = new Vector2(1.5f, 0f);
+        var after = new Vector2(0f, 1.5f);
+        t.Step();
+        Assert.NotNull(world.OverlapPoint(before));
+        for (var step = 1; step <= 9; step++)
+        {
+            part.Transform.LocalRotation = Rotation.AboutZ(10f * step); // a quarter turn over nine steps
+            t.Step();
+        }
+        Assert.Null(world.OverlapPoint(before));
+        Assert.NotNull(world.OverlapPoint(after));
+        Assert.True(world.Raycast(new Vector2(0f, 3f), -Vector2.UnitY, 10f).Hit);
+        Assert.False(world.Raycast(new Vector2(3f, 3f), -Vector2.UnitY, 10f).Hit);
+    }
+}
