@@ -173,6 +173,26 @@ public class CameraScalerTests
         Assert.Equal(1f, scaler.OrthoSizeY);
     }
 
+    [Fact]
+    public void A_framing_written_with_a_size_multiplier_of_zero_or_an_unknown_shape_is_reported()
+    {
+        using var t = new TestEngine();
+        t.Write("scenes/S.scene.json", """
+            { "objects": [ { "name": "Main Camera", "components": [
+              { "type": "Korvax.Platform.Rendering.Camera" },
+              { "type": "Framework.Components.OrthographicCameraScaler",
+                "square": { "dimensions": "TABLET", "sizeMultiplier": 0 },
+                "wide": { "dimensions": "WIDE" } } ] } ] }
+            """);
+        var load = t.Engine.Scenes.LoadScene("S");
+        t.Step();
+        var lines = load.Report!.Problems.Select(p => p.ToString()).ToList();
+        Assert.Contains(lines, l => l.Contains("square.sizeMultiplier") && l.Contains("must be greater than zero"));
+        Assert.Contains(lines, l => l.Contains("wide.dimensions") && l.Contains("WIDE"));
+        // The run goes on with a size it can show.
+        Assert.Equal(0.01f, t.Engine.FindObjectOfType<Camera>()!.orthographicSize, 4);
+    }
+
     private static OrthographicCameraScaler Scaler(SnapTargetDimensions square, SnapTargetDimensions wide, float squareSize = 3f, float wideSize = 5f, float fitAspect = 0f)
     {
         var o = new SceneObject("Main Camera") { Tag = "MainCamera" };

@@ -197,9 +197,11 @@ public class SpriteRaycastTests
     }
 
     [Theory]
-    [InlineData(3, 5, 1)]
-    [InlineData(0, 0, 0)]
-    public void A_press_through_the_targets_collider_passes_the_same_pixel_test_and_calls_once(int i, int j, int expected)
+    [InlineData(3, 5, true, 1)]
+    [InlineData(3, 5, false, 1)]
+    [InlineData(0, 0, true, 0)]
+    [InlineData(0, 0, false, 0)]
+    public void A_press_through_the_targets_collider_passes_the_same_pixel_test_and_calls_once(int i, int j, bool managerOn, int expected)
     {
         using var f = new SpriteFixture();
         f.Engine.GetSystem<EventSystem>();
@@ -210,6 +212,8 @@ public class SpriteRaycastTests
         var ups = 0;
         target.onMouseDown.AddListener(() => downs++);
         target.onMouseUp.AddListener(() => ups++);
+        // With the manager off, only the event system's route through the collider can press it.
+        f.Engine.FindObjectOfType<SpriteRaycastingManager>()!.Enabled = managerOn;
         f.Test.Step();
         f.Press(SpriteFixture.ScreenOfPixel(i, j));
         Assert.Equal(expected, downs);

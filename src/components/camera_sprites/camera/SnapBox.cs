@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvax.Platform.Content;
 using Korvax.Platform.Physics;
 
 namespace Framework.Components;
@@ -11,7 +12,7 @@ namespace Framework.Components;
 [Serializable]
 public sealed class SnapBox
 {
-    public float cameraSizeMultiplier = 1f;
+    [Positive] public float cameraSizeMultiplier = 1f;
     public BoxCollider2D? box;
 
     /// <summary>The box's half-width / half-height; 0 when the box is missing or has no height.</summary>

@@ -1,8 +1,11 @@
+using Korvax.Platform.Content;
 namespace Framework.Components;
 
 /// <summary>
 /// One authored framing of <see cref="OrthographicCameraScaler"/>: the screen shape it is made for
-/// and the orthographic size (per unit of zoom) that shape wants.
+/// and the orthographic size (per unit of zoom) that shape wants. Content writes it whole
+/// (<c>{ "dimensions": "PHONE", "sizeMultiplier": 3 }</c>): a field left out takes the record's own
+/// default (IPAD, 1), not the scaler's.
 /// </summary>
 [Serializable]
 public sealed class SnapTarget
@@ -10,7 +13,7 @@ public sealed class SnapTarget
     // Width / height of each shape, in the order of SnapTargetDimensions; facts, not tuning.
     private static readonly float[] Ratios = [1.25f, 1.3333334f, 1.7777778f, 2.1666667f];
 
-    public float sizeMultiplier = 1f;
+    [Positive] public float sizeMultiplier = 1f;
     public SnapTargetDimensions dimensions;
 
     public SnapTarget()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvax.Platform;
+using Korvax.Platform.Content;
 using Korvax.Platform.Rendering;
 
 namespace Framework.Components;
@@ -12,7 +13,7 @@ namespace Framework.Components;
 public sealed class PressFeedback : Component
 {
     public Color pressedColor = new(1f, 0.85f, 0.4f, 1f);
-    public float pressedScale = 1.15f;
+    [Positive] public float pressedScale = 1.15f;
 
     private bool down;
     private Color restColor;
