@@ -292,6 +292,24 @@ public class SpriteRaycastTests
     }
 
     [Fact]
+    public void A_mask_area_of_a_sprite_cut_outside_its_sheet_is_refused_with_a_warning()
+    {
+        using var f = new SpriteFixture();
+        var atlas = SpriteFixture.Atlas();
+        var o = new SceneObject("Odd");
+        o.Transform.LocalPosition = new Vector3(3, 0, 0);
+        o.AddComponent<SpriteRenderer>().sprite = new Sprite(atlas, new Rect(-4, 0, 8, 8), new Vector2(0.5f, 0.5f), 8f);
+        o.SetActive(false);
+        var t = o.AddComponent<SpriteRaycastTarget>();
+        t.mode = MaskMode.COLORMASK;
+        t.mask = SpriteFixture.Atlas();
+        o.SetActive(true);
+        Assert.Equal(0, f.Engine.ExceptionCount);
+        Assert.Equal(1, f.Lines(LogLevel.Warning, "lies outside its 32x16 sheet"));
+        Assert.Equal(new Vector3(3, 0, 0), t.GetCenterLocal());
+    }
+
+    [Fact]
     public void Without_a_mask_the_centre_is_the_objects_own_position()
     {
         using var f = new SpriteFixture();

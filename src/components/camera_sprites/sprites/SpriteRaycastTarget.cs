@@ -187,6 +187,11 @@ public sealed class SpriteRaycastTarget : Component, IPointerDownHandler, IPoint
         int rx = (int)rect.X, ry = (int)rect.Y;
         var rw = Math.Min((int)rect.Width, texture.Width - rx);
         var rh = Math.Min((int)rect.Height, texture.Height - ry);
+        if (rx < 0 || ry < 0 || rw <= 0 || rh <= 0)
+        {
+            Engine.Log.Warning($"{Transform.GetPath()}: SpriteRaycastTarget's sprite rectangle {rect} lies outside its {texture.Width}x{texture.Height} sheet; no mask area.");
+            return;
+        }
         int minX = rw, minY = rh, maxX = 0, maxY = 0;
         var pixels = texture.GetPixels32();
         var maskPixels = mask!.GetPixels32();
