@@ -15,6 +15,7 @@ public static class Program
         Directory.CreateDirectory(Path.Combine(content, "templates", "cars"));
         Showcase.Write(Path.Combine(content, "sprites"));
         Effects.Write(Path.Combine(content, "sprites", "cars"));
+        SpriteHitArt.Write(Path.Combine(content, "sprites"));
         foreach (var pack in Packs.All)
         {
             foreach (var design in pack.Cars) CarSheets.Write(new CarArt(design), content, pack.Title);

@@ -76,6 +76,17 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         if (hue >= 1f) hue = 0f;
     }
 
+    /// <summary>
+    /// Whether two colours are alike in hue, saturation and value: each absolute difference strictly
+    /// below its threshold. Hue is not wrapped, so a red at 0.99 and one at 0.01 differ by 0.98.
+    /// </summary>
+    public bool IsSimilarToHsv(Color other, float thresholdHue, float thresholdSaturation, float thresholdValue)
+    {
+        ToHsv(out var h0, out var s0, out var v0);
+        other.ToHsv(out var h1, out var s1, out var v1);
+        return MathF.Abs(h0 - h1) < thresholdHue && MathF.Abs(s0 - s1) < thresholdSaturation && MathF.Abs(v0 - v1) < thresholdValue;
+    }
+
     private static float Channel(float c) => MathX.Clamp01(float.IsNaN(c) ? 0f : c);
 
     /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA"; false for anything else.</summary>
