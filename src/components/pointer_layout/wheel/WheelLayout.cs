@@ -51,6 +51,8 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
 
     private bool dragging;
     private bool movedThisFrame;
+    // The move before prevDir: our event system hands the release frame's move to OnDrag before the end of the drag.
+    private Vector2 olderDir;
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     protected override void Populate(WidgetBatch batch) { }
@@ -151,7 +153,12 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
     {
         if (context is null || context.Object.IsDestroyed) return;
         var dt = Engine.Time.DeltaTime;
-        if (dragging && !movedThisFrame) prevDir = Vector2.Zero;   // the finger stood still this frame
+        if (dragging && !movedThisFrame)
+        {
+            // The finger stood still this frame.
+            olderDir = prevDir;
+            prevDir = Vector2.Zero;
+        }
         movedThisFrame = false;
         resolution = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
         FreeTurn(dt);
@@ -285,7 +292,7 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
         angleSpeed = 0f;
         KillSequence();
         startPos = prevPos = eventData.position;
-        prevDir = Vector2.Zero;
+        prevDir = olderDir = Vector2.Zero;
         startAngle = angle;
         dragging = true;
     }
@@ -293,6 +300,7 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
     public void OnDrag(PointerEventData eventData)
     {
         var p = eventData.position;
+        olderDir = prevDir;
         prevDir = p - prevPos;
         prevPos = p;
         movedThisFrame = true;
@@ -316,8 +324,9 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
             TweenToNearestAngle(angle, SnapTime(angle));
             return;
         }
-        // The average of the last two moves, in pixels whatever the canvas is drawn by.
-        var v = (prevDir.X + endX - prevPos.X) * 0.5f;
+        // The average of the last two moves, in pixels whatever the canvas is drawn by. When the
+        // release frame's move already came as a drag step, those are the last two drag steps.
+        var v = endX != prevPos.X ? (prevDir.X + endX - prevPos.X) * 0.5f : (olderDir.X + prevDir.X) * 0.5f;
         var rim = 2f * MathF.PI * radius;
         var degrees = rim > 1e-4f && float.IsFinite(rim) ? MathF.Abs(v) / rim * 360f : 0f;
         var lo = MathF.Min(angleSpeedMin, angleSpeedMax);
