@@ -20,10 +20,10 @@ internal sealed class PendulumRig : IDisposable
     public readonly RectTransform Part;
     public readonly List<string> Heard = new();
 
-    public PendulumRig(Action<PendulumPresenter>? configure = null, SceneObject? parent = null)
+    public PendulumRig(Action<PendulumPresenter>? configure = null, Action<PointerFixture, PendulumPresenter>? bind = null)
     {
         F = new PointerFixture();
-        var root = parent ?? F.Root;
+        var root = F.Root;
         var sliderObj = F.Widget("Slider", 640, 400, 400, 40, root);
         Slider = sliderObj.AddComponent<Slider>();
         var zoneObj = new SceneObject("Zone");
@@ -51,6 +51,7 @@ internal sealed class PendulumRig : IDisposable
         Gauge.onStopped_Unsafe.AddListener(() => Heard.Add("unsafe"));
         Gauge.onSafeZoneResult = inside => Heard.Add($"result {inside}");
         configure?.Invoke(Gauge);
+        bind?.Invoke(F, Gauge);
         gaugeObj.SetActive(true);
         F.Step();
     }

@@ -18,7 +18,7 @@ internal sealed class WheelRig : IDisposable
     public readonly List<int> Reported = new();
     public readonly List<string> Clicks = new();
 
-    public WheelRig(int cards = 4, bool cameraCanvas = false, float cardSize = 200f, bool withContext = true)
+    public WheelRig(int cards = 4, bool cameraCanvas = false, float cardSize = 200f, bool withContext = true, Action<PointerFixture, WheelLayout>? configure = null)
     {
         F = new PointerFixture();
         if (cameraCanvas)
@@ -52,6 +52,7 @@ internal sealed class WheelRig : IDisposable
             Cards.Add(card);
         }
         Wheel.onElementIndexChange += Reported.Add;
+        configure?.Invoke(F, Wheel);
         wheelObj.SetActive(true);
         F.Step(3);
     }
