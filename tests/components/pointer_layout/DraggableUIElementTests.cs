@@ -10,12 +10,12 @@ public sealed class DraggableUIElementTests
     public static TheoryData<string, DraggableUIElement_AxisConstraint, bool, bool, Vector2> Drags => new()
     {
         // name, axis, ignore the grab offset, canvas drawn by the camera, where the chip's centre ends on the screen
-        { "free, offset kept", DraggableUIElement_AxisConstraint.NONE, false, false, new Vector2(500, 360) },
-        { "along x only", DraggableUIElement_AxisConstraint.X, false, false, new Vector2(500, 300) },
-        { "along y only", DraggableUIElement_AxisConstraint.Y, false, false, new Vector2(400, 360) },
+        { "free, the grip kept", DraggableUIElement_AxisConstraint.NONE, false, false, new Vector2(540, 380) },
+        { "along x only", DraggableUIElement_AxisConstraint.X, false, false, new Vector2(540, 300) },
+        { "along y only", DraggableUIElement_AxisConstraint.Y, false, false, new Vector2(400, 380) },
         { "origin under the pointer", DraggableUIElement_AxisConstraint.NONE, true, false, new Vector2(530, 380) },
-        { "free on a camera canvas", DraggableUIElement_AxisConstraint.NONE, false, true, new Vector2(500, 360) },
-        { "along y on a camera canvas", DraggableUIElement_AxisConstraint.Y, false, true, new Vector2(400, 360) },
+        { "free on a camera canvas", DraggableUIElement_AxisConstraint.NONE, false, true, new Vector2(540, 380) },
+        { "along y on a camera canvas", DraggableUIElement_AxisConstraint.Y, false, true, new Vector2(400, 380) },
     };
 
     private static (PointerFixture f, DraggableUIElement chip, List<string> heard) Rig(DraggableUIElement_AxisConstraint axis, bool ignoreOrigin, bool cameraCanvas)
@@ -46,7 +46,7 @@ public sealed class DraggableUIElementTests
     {
         var (f, chip, heard) = Rig(axis, ignoreOrigin, cameraCanvas);
         using var _ = f;
-        // Grabbed 10 px left of its centre; the drag begins at (430, 320), 30 px right of and 20 px above the centre.
+        // Grabbed 10 px left of its centre; the drag begins 10 px on, at (430, 320), and the grip holds from the press.
         f.Drag(new Vector2(390, 300), new Vector2(430, 320), new Vector2(530, 380));
         f.Step();
         var centre = RectTransform.Of(chip.Object).GetScreenRect().Center;

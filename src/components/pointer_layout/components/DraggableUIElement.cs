@@ -37,7 +37,9 @@ public class DraggableUIElement : Component, IPointerDownHandler, IPointerUpHand
     {
         var at = Transform.Position;
         startPos = new Vector3(Finite(at.X), Finite(at.Y), 0f);
-        var w = CanvasPointer.ToWidgetWorld(Object, eventData.position);
+        // The offset is taken from where the finger pressed, not from where the drag began some pixels
+        // later, so the widget keeps the exact grip instead of slipping by the drag threshold.
+        var w = CanvasPointer.ToWidgetWorld(Object, eventData.pressPosition);
         startDelta = CanvasPointer.IsFinite(w) ? new Vector3(startPos.X - w.X, startPos.Y - w.Y, 0f) : Vector3.Zero;
         onBeginDrag.Invoke();
     }
