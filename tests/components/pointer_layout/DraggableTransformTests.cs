@@ -90,4 +90,19 @@ public sealed class DraggableTransformTests
         Assert.Equal("start drag", string.Join(' ', heard));
         Assert.Equal(2f, drag.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_part_knocked_to_no_place_during_a_drag_comes_back_under_the_finger()
+    {
+        var (f, drag, heard) = Rig();
+        using var _ = f;
+        f.Move(new Vector2(740, 460));
+        f.Press(new Vector2(740, 460));
+        drag.Transform.Position = new Vector3(float.NaN, float.NaN, 2f);
+        f.Move(new Vector2(840, 360));
+        f.Release(new Vector2(840, 360));
+        Assert.Equal(new Vector3(2f, 0f, 2f), drag.Transform.Position);
+        Assert.Equal("start drag release", string.Join(' ', heard));
+        Assert.Equal(0, f.Errors);
+    }
 }
