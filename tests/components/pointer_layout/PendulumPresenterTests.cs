@@ -65,6 +65,31 @@ public sealed class PendulumPresenterTests
     }
 
     [Fact]
+    public void A_restart_right_after_a_good_stop_swings_the_marker_at_once_and_the_part_still_turns_once()
+    {
+        using var r = new PendulumRig();
+        r.Gauge.Restart();
+        r.Gauge.SetActive(true);
+        r.F.Move(PendulumRig.ButtonAt);
+        r.Slider.normalizedValue = 0.45f;
+        r.F.Press(PendulumRig.ButtonAt);
+        r.Gauge.Restart();   // the next fit step starts without waiting for the glide
+        var from = r.Slider.normalizedValue;
+        r.F.Step();
+        Assert.Equal(from + r.Gauge.direction * 0.5f / 60f, r.Slider.normalizedValue, 4);
+        var turned = 0f;
+        var last = 0f;
+        for (var i = 0; i < 50; i++)
+        {
+            r.F.Step();
+            var z = Rotation.ToEuler(r.Part.Transform.LocalRotation).Z;
+            turned += MathX.DeltaAngle(last, z);
+            last = z;
+        }
+        Assert.True(MathF.Abs(turned + 360f) < 0.1f, $"turned {turned}");
+    }
+
+    [Fact]
     public void The_unsafe_feedback_shakes_the_part_away_from_its_place_for_a_while()
     {
         using var r = new PendulumRig();

@@ -74,6 +74,18 @@ public sealed class WheelLayoutTests
     }
 
     [Fact]
+    public void A_card_chosen_as_the_wheel_is_made_stays_chosen_when_the_cards_are_measured_again()
+    {
+        using var r = new WheelRig(settleFrames: 0);
+        r.Wheel.SetElementIndex(2);   // a view model restoring the chosen car, before the first frame
+        r.F.Step(5);
+        Assert.Equal(2, r.Wheel.curElement);
+        Assert.Equal(640f, r.Cards[2].Transform.Position.X, 3);
+        Assert.Equal([2], r.Reported);
+        Assert.Equal(200f, r.Wheel.elementWidth, 3);
+    }
+
+    [Fact]
     public void An_index_beyond_the_cards_shows_the_one_it_wraps_to_and_says_so()
     {
         using var r = new WheelRig();

@@ -18,7 +18,7 @@ internal sealed class WheelRig : IDisposable
     public readonly List<int> Reported = new();
     public readonly List<string> Clicks = new();
 
-    public WheelRig(int cards = 4, bool cameraCanvas = false, float cardSize = 200f, bool withContext = true, Action<PointerFixture, WheelLayout>? configure = null)
+    public WheelRig(int cards = 4, bool cameraCanvas = false, float cardSize = 200f, bool withContext = true, Action<PointerFixture, WheelLayout>? configure = null, int settleFrames = 3)
     {
         F = new PointerFixture();
         if (cameraCanvas)
@@ -54,7 +54,7 @@ internal sealed class WheelRig : IDisposable
         Wheel.onElementIndexChange += Reported.Add;
         configure?.Invoke(F, Wheel);
         wheelObj.SetActive(true);
-        F.Step(3);
+        F.Step(settleFrames);
     }
 
     public CanvasGroup Group(int i) => Cards[i].GetComponent<CanvasGroup>()!;

@@ -43,7 +43,10 @@ public class PendulumPresenter : Component
     [Korvax.Platform.Content.RuntimeOnly] public bool bUpdate;
 
     private PointerEventsDispatcher? dispatcher;
-    private Sequence? feedback;
+    // The marker's glide and the moving part's turn or shake are kept apart: a restart right after a
+    // good stop (the next fit step) takes the marker back at once while the part finishes its turn.
+    private Tween? glide;
+    private Sequence? partFeedback;
     private bool warnedSpeed;
 
     protected override void OnCreate()
@@ -63,7 +66,8 @@ public class PendulumPresenter : Component
     protected override void OnDestroy()
     {
         if (dispatcher is { IsDestroyed: false } d) d.onPointerDown.RemoveListener(OnButtonPressed);
-        feedback?.Kill();
+        glide?.Kill();
+        partFeedback?.Kill();
     }
 
     private void OnButtonPressed() => Stop();
@@ -95,7 +99,8 @@ public class PendulumPresenter : Component
     /// <summary>Starts a swing from a random end: from the left moving right, or from the right moving left.</summary>
     public void Restart()
     {
-        EndFeedback();
+        glide?.Kill();
+        glide = null;
         var fromLeft = Engine.Random.Value < 0.5f;
         if (slider is { IsDestroyed: false } s) s.normalizedValue = fromLeft ? 0f : 1f;
         direction = fromLeft ? 1f : -1f;
@@ -150,15 +155,13 @@ public class PendulumPresenter : Component
     {
         EndFeedback();
         var system = Engine.GetSystem<TweenSystem>();
-        var seq = Tweens.Register(new Sequence(system)).SetTarget(Object).SetEase(Ease.OutQuad);
+        var middle = safeZoneAnchor_Start + (safeZoneAnchor_End - safeZoneAnchor_Start) * 0.5f;
         if (slider is { IsDestroyed: false } s)
-        {
-            var middle = safeZoneAnchor_Start + (safeZoneAnchor_End - safeZoneAnchor_Start) * 0.5f;
-            seq.Append(new ValueTweener<float>(system, () => s.normalizedValue, x => s.normalizedValue = x, middle, GlideSeconds, TweenMath.LerpF, TweenMath.AddF));
-        }
-        if (movingPart is { Object.IsDestroyed: false } part)
-            seq.AppendCallback(() => FullTurn(part, TurnSeconds));
-        feedback = seq;
+            glide = Tweens.Register(new ValueTweener<float>(system, () => s.normalizedValue, x => s.normalizedValue = x, middle, GlideSeconds, TweenMath.LerpF, TweenMath.AddF))
+                .SetTarget(Object).SetEase(Ease.OutQuad);
+        if (movingPart is not { Object.IsDestroyed: false } part) return;
+        // The turn follows the glide's time, so it comes even when a restart cut the glide short.
+        partFeedback = Tweens.Register(new Sequence(system)).SetTarget(Object).AppendInterval(GlideSeconds).AppendCallback(() => FullTurn(part, TurnSeconds));
     }
 
     private void PlayBad()
@@ -173,7 +176,7 @@ public class PendulumPresenter : Component
             : part.ShakePosition(ShakeSeconds, new Vector3(ShakeStrength), ShakeVibrato, ShakeRandomness, false, true);
         seq.Insert(0f, shake);
         seq.Insert(BadTurnDelay, part.LocalRotateTo(new Vector3(0f, 0f, -360f), BadTurnSeconds, RotateMode.FastBeyond360).SetEase(Ease.OutCirc));
-        feedback = seq;
+        partFeedback = seq;
     }
 
     // One whole clockwise turn, started from upright so that every stop turns exactly once.
@@ -184,10 +187,13 @@ public class PendulumPresenter : Component
         part.LocalRotateTo(new Vector3(0f, 0f, -360f), seconds, RotateMode.FastBeyond360).SetEase(Ease.OutCirc);
     }
 
+    // A new stop's feedback starts with the part at rest where the last one would have left it.
     private void EndFeedback()
     {
-        feedback?.Kill(true);
-        feedback = null;
+        glide?.Kill();
+        glide = null;
+        partFeedback?.Kill(true);
+        partFeedback = null;
         if (movingPart is { Object.IsDestroyed: false } part) part.KillTweens(true);
     }
 }
