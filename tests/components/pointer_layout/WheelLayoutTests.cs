@@ -191,5 +191,14 @@ public sealed class WheelLayoutTests
             Assert.True(r.Cards.All(c => float.IsFinite(c.Transform.Position.X) && float.IsFinite(c.Transform.LocalScale.X)));
             Assert.Equal(1, r.F.Warnings("no width to turn by"));
         }
+        using (var r = new WheelRig(configure: (_, w) => w.angleSpeedDrag = 0f))
+        {
+            r.F.Drag(Path(200, 3000, 3, false));
+            r.F.Step(2);
+            Assert.Equal(0f, r.Wheel.angleSpeed);
+            r.Settle();
+            Assert.Equal(MathF.Round(r.Wheel.angle / 90f) * 90f, r.Wheel.angle, 3);
+            Assert.Equal(1, r.F.Warnings("angleSpeedDrag 0 must be above 0"));
+        }
     }
 }
