@@ -14,9 +14,9 @@ public sealed class PointerDemoSceneTests
     {
         public readonly Engine E = new(new EngineOptions { ContentRoot = TestEngine.GameContentFolder(), Clock = new ManualClock() });
 
-        public Player()
+        public Player(int width, int height)
         {
-            E.Screen.SetSize(1280, 720);
+            E.Screen.SetSize(width, height);
             E.Scenes.LoadScene("PointerDemo");
             Step(2);
         }
@@ -51,10 +51,13 @@ public sealed class PointerDemoSceneTests
         public void Dispose() => E.Dispose();
     }
 
-    [Fact]
-    public void Every_component_of_the_demo_answers_the_pointer()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 700)]    // narrower: everything smaller, the layout centred
+    [InlineData(1600, 600)]   // wider and lower
+    public void Every_component_of_the_demo_answers_the_pointer(int width, int height)
     {
-        using var p = new Player();
+        using var p = new Player(width, height);
         Assert.Equal(0, p.E.Content.RuntimeReport.ErrorCount);
 
         var car = p.E.FindObject("Toy Car")!.Transform;
@@ -62,7 +65,8 @@ public sealed class PointerDemoSceneTests
         var cam = p.E.GetSystem<Korvax.Platform.Rendering.CameraRegistry>().Main!;
         var carScreen = cam.WorldToScreenPoint(carAt);
         p.Drag(new Vector2(carScreen.X, carScreen.Y), new Vector2(carScreen.X + 200, carScreen.Y + 100));
-        Assert.True(Vector3.Distance(carAt + new Vector3(2f, 1f, 0f), car.Position) < 1e-4f, $"car at {car.Position}");
+        var moved = cam.ScreenToWorldPoint(carScreen + new Vector3(200, 100, 0)) - cam.ScreenToWorldPoint(carScreen);
+        Assert.True(Vector3.Distance(carAt + moved with { Z = 0f }, car.Position) < 1e-4f, $"car at {car.Position}");
 
         var chip = p.ScreenOf("Slide Chip");
         p.Drag(chip, chip + new Vector2(100, 60));
@@ -74,13 +78,13 @@ public sealed class PointerDemoSceneTests
 
         // The knob turns clockwise from its start: a quarter of the pointer around it is a third of its 270 degrees.
         var knob = p.ScreenOf("Knob");
-        p.E.Input.SetPointer(knob + new Vector2(0, 60));
+        p.E.Input.SetPointer(knob + new Vector2(0, 40));
         p.Step();
         p.E.Input.PressPointer();
         p.Step();
         for (var a = 90f; a >= 0f; a -= 10f)
         {
-            p.E.Input.SetPointer(knob + 60f * new Vector2(MathF.Cos(a * MathX.Deg2Rad), MathF.Sin(a * MathX.Deg2Rad)));
+            p.E.Input.SetPointer(knob + 40f * new Vector2(MathF.Cos(a * MathX.Deg2Rad), MathF.Sin(a * MathX.Deg2Rad)));
             p.Step();
         }
         p.E.Input.ReleasePointer();
