@@ -1,5 +1,6 @@
 using System.Numerics;
 using Framework.Components;
+using Framework.PointerLayout.Demo;
 using Korvax.Platform;
 using Korvax.Platform.Canvas;
 using Korvax.Platform.Tests;

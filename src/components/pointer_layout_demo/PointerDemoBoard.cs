@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Framework.Components;
 using Korvax.Platform;
 using Korvax.Platform.Canvas;
 using Views.UIElements;
 using Wrenly.Components;
 
-namespace Framework.Components;
+namespace Framework.PointerLayout.Demo;
 
 /// <summary>
 /// The pointer demo scene's scoreboard: writes what each pointer component last did into its
