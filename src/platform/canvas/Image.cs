@@ -6,8 +6,9 @@ namespace Korvax.Platform.Canvas;
 /// <summary>
 /// A sprite (or a flat colour without one) drawn in a widget's rectangle: stretched, sliced as a
 /// panel, or filled as a bar. Its pointer hits can ignore transparent pixels of the sprite.
+/// Open to subclasses that only add what they hand to its material (a card's background picture).
 /// </summary>
-public sealed class Image : Graphic
+public class Image : Graphic
 {
     public Sprite? sprite;
     /// <summary>Named so because "type" in content names the component.</summary>

@@ -210,6 +210,31 @@ public sealed class RectTransform : Component
         return SetAnchoredPositionFromScreenPoint(new Vector2(screen.X, screen.Y));
     }
 
+    /// <summary>
+    /// Puts the pivot at a position of the widget's own world (screen pixels for an overlay canvas,
+    /// world units for camera and world canvases), keeping its anchors: for components that move
+    /// widgets in world terms (a carousel's cards, a dragged widget), since the layout pass puts the
+    /// transform back where the rectangle says. The transform follows at once, its depth included.
+    /// False, and the widget stays, for a canvas's own rectangle, a position that is not a finite
+    /// number, or a parent squashed flat.
+    /// </summary>
+    public bool PlaceAtWorldPosition(Vector3 position)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return false;
+        var parent = ParentRect;
+        if (parent is null || (ownCanvas is { IsDestroyed: false, Enabled: true } oc && CanvasSystem.TryScreenFrame(oc, out _))) return false;
+        // Flat along an axis, the parent's inverse counts that axis as unscaled: no place there is right.
+        var scale = parent.Transform.LossyScale;
+        if (!(MathF.Abs(scale.X) >= MathX.Epsilon) || !(MathF.Abs(scale.Y) >= MathX.Epsilon)) return false;
+        var local = parent.Transform.InverseTransformPoint(position);
+        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y) || !float.IsFinite(local.Z)) return false;
+        var placed = AnchoredPositionFor(new Vector2(local.X, local.Y));
+        if (!float.IsFinite(placed.X) || !float.IsFinite(placed.Y)) return false;
+        anchoredPosition = placed;
+        Transform.LocalPosition = local;
+        return true;
+    }
+
     // The anchored position that puts the pivot at a point of the parent's space: the inverse of ComputeLocalPivotPosition.
     private Vector2 AnchoredPositionFor(Vector2 parentLocal)
     {

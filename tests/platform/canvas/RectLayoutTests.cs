@@ -75,6 +75,45 @@ public class RectLayoutTests
         Assert.True(Near(at.X, screen.X) && Near(at.Y, screen.Y), $"{name}: pivot at {at}");
     }
 
+    [Theory]
+    [MemberData(nameof(ScreenPoints))]
+    public void A_widget_placed_at_a_world_position_keeps_its_pivot_there_through_the_layout_pass(string name, float[] c, float factor, Vector2 point)
+    {
+        using var f = new CanvasFixture();
+        f.Scaler.scaleFactor = factor;
+        var panel = f.Widget("Panel", 500, 300, 600, 400);
+        panel.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1f);
+        var o = new SceneObject("Card");
+        o.Transform.SetParent(panel.Transform, false);
+        var rt = RectTransform.Of(o);
+        rt.anchorMin = new Vector2(c[0], c[1]);
+        rt.anchorMax = new Vector2(c[2], c[3]);
+        rt.pivot = new Vector2(c[4], c[5]);
+        rt.sizeDelta = new Vector2(40, 30);
+        f.Layout();
+        var world = new Vector3(point, 7f);
+        Assert.True(rt.PlaceAtWorldPosition(world), name);
+        f.Layout();
+        var at = rt.Transform.Position;
+        Assert.True(Near(at.X, world.X) && Near(at.Y, world.Y) && Near(at.Z, world.Z), $"{name}: pivot at {at}");
+    }
+
+    [Fact]
+    public void Placing_a_widget_at_a_broken_position_or_a_canvas_leaves_it_where_it_was()
+    {
+        using var f = new CanvasFixture();
+        var panel = f.Widget("Panel", 500, 300, 600, 400);
+        var rt = RectTransform.Of(f.Widget("Card", 10, 10, 20, 20, panel));
+        f.Layout();
+        var kept = rt.anchoredPosition;
+        Assert.False(rt.PlaceAtWorldPosition(new Vector3(float.NaN, 0, 0)));
+        Assert.False(rt.PlaceAtWorldPosition(new Vector3(0, float.PositiveInfinity, 0)));
+        panel.Transform.LocalScale = new Vector3(0f, 1f, 1f);   // a parent squashed flat has no inverse
+        Assert.False(rt.PlaceAtWorldPosition(new Vector3(5, 5, 0)));
+        Assert.False(RectTransform.Of(f.Root).PlaceAtWorldPosition(new Vector3(5, 5, 0)));
+        Assert.Equal(kept, rt.anchoredPosition);
+    }
+
     [Fact]
     public void On_a_canvas_drawn_by_a_camera_a_widget_set_from_a_screen_point_shows_there()
     {
