@@ -51,6 +51,7 @@ public class DefaultCar : Component, ITriggerHandler2D
     [RuntimeOnly] public float _handbrake;
     [RuntimeOnly] public float _throttle;
     [RuntimeOnly] public float _steer;
+    /// <summary>Mean part health, refreshed only by <see cref="UpdateHealth"/>: 0 until it first runs, so a game that never runs it drives at half pull and 70 % steering.</summary>
     [RuntimeOnly] public float averageHealth;
     [RuntimeOnly] public float prevSpeed;
 
