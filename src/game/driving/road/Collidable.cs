@@ -14,6 +14,6 @@ public class Collidable : Component, ITriggerHandler2D
 
     public void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.AttachedRigidbody is not null) onCollision.Invoke();
+        if (EngineObject.IsAlive(other.AttachedRigidbody)) onCollision.Invoke();
     }
 }

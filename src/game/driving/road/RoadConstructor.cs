@@ -1,15 +1,16 @@
 using Korvax.Platform;
 using Korvax.Platform.Content;
+using Korvax.Platform.Reactive;
 using Korvax.Platform.Rendering;
+using R3;
 
 namespace Wrenly.Components.Road;
 
 /// <summary>
 /// One complete road scenery: owns the layers (<see cref="RoadChunksPresenter"/>) below it and,
 /// once the level that chose it calls <see cref="Init"/>, has them follow and fill the camera's view
-/// every frame after the per-frame updates. Items appear only between <see cref="SpawnablesMinX"/>
-/// and <see cref="SpawnablesMaxX"/> (world x); the default 0 … 0 has none. The camera that moves
-/// the view must move before this component's after-update moment (its object comes first in the scene).
+/// every frame. Items appear only between <see cref="SpawnablesMinX"/> and
+/// <see cref="SpawnablesMaxX"/> (world x); the default 0 … 0 has none.
 /// </summary>
 public class RoadConstructor : Component
 {
@@ -18,6 +19,7 @@ public class RoadConstructor : Component
     [Serialized] private Camera? _mainCamera;
     [Serialized] private float spawnablesMinX;
     [Serialized] private float spawnablesMaxX;
+    private IDisposable? afterUpdate;
 
     /// <summary>The camera whose view the road fills: the scene's main camera unless set; looked up once.</summary>
     public Camera? MainCamera
@@ -75,9 +77,29 @@ public class RoadConstructor : Component
         bInited = true;
     }
 
-    protected override void OnLateUpdate()
+    // Once every after-update moment has run, so the camera has made this frame's move whoever
+    // moves it and in whatever order: a road drawn before the camera moved would show a gap.
+    protected override void OnEnable()
+    {
+        afterUpdate = ReactiveFrames.Of(Engine).AfterUpdate.Subscribe(this, static (_, road) => road.DrawLayers());
+    }
+
+    protected override void OnDisable()
+    {
+        afterUpdate?.Dispose();
+        afterUpdate = null;
+    }
+
+    private void DrawLayers()
     {
         if (!bInited) return;
+        try { DrawLayersNow(); }
+        // The frame's signal is shared by every listener; a broken scenery must not stop the others.
+        catch (Exception e) { Engine.Log.Error($"Road scenery '{Transform.GetPath()}': drawing failed: {e}"); }
+    }
+
+    private void DrawLayersNow()
+    {
         var minX = CameraMinX;
         var maxX = CameraMaxX;
         foreach (var layer in presenters)

@@ -122,7 +122,7 @@ internal static class RoadContentCheck
         return true;
     }
 
-    private static string PathOf(SceneObject o) => "/" + o.Transform.GetPath();
+    private static string PathOf(SceneObject o) => o.Transform.GetPath() is var p && p.StartsWith('/') ? p : "/" + p;
 
     // A component entry whose "type" names no class, when a component class has a field named
     // type: the entry almost surely meant that field, and its class belongs under "$type".
