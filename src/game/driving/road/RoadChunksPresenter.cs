@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvax;
 using Korvax.Platform;
 using Korvax.Platform.Content;
+using Korvax.Platform.Physics;
 using Korvax.Platform.Rendering;
 using Korvax.Pooling.Services;
 
@@ -47,6 +48,7 @@ public class RoadChunksPresenter : Component
     private bool warnedBounds;
     private bool warnedCap;
     private bool warnedNoPool;
+    private bool warnedShortPool;
 
     /// <summary>The shortest chunk template's length; the largest float before <see cref="Init"/> or with no templates.</summary>
     public float MinChunkLength { get; private set; } = float.MaxValue;
@@ -82,7 +84,6 @@ public class RoadChunksPresenter : Component
         safeWeights.Clear();
         foreach (var chunk in found)
         {
-            if (chunk.Transform.IsChildOf(container)) continue;
             chunk.UpdateLength();
             if (!RoadChunk.IsUsableLength(chunk.Length))
             {
@@ -95,6 +96,7 @@ public class RoadChunksPresenter : Component
             chunkProbabilities.Add(chunk.Probability);
             safeWeights.Add(SafeWeight(chunk));
             chunkTemplates.Add(chunk.Object);
+            WarnOfUntouchableItems(chunk);
             PreloadChunkObject(chunk.Object);
             chunk.Transform.SetParent(container, false);
         }
@@ -107,6 +109,17 @@ public class RoadChunksPresenter : Component
         if (!float.IsFinite(startX)) startX = 0f;
         localMin.X = localMax.X = startX;
         bInited = true;
+    }
+
+    private void WarnOfUntouchableItems(RoadChunk chunk)
+    {
+        foreach (var item in chunk.GetComponentsInChildren<Spawnable>())
+        {
+            var trigger = false;
+            foreach (var c in item.Object.GetComponents<Collider2D>()) trigger |= c.IsTrigger;
+            if (trigger && item.GetComponent<Rigidbody2D>() is not null) continue;
+            Engine.Log.Warning($"Road layer '{Transform.GetPath()}': item '{item.Object.Name}' of chunk '{chunk.Object.Name}' lacks a trigger collider or a body on its root; no car can touch it");
+        }
     }
 
     // A negative or broken weight would turn the running sum of the pick against the others.
@@ -249,7 +262,14 @@ public class RoadChunksPresenter : Component
     {
         chunk = null!;
         if (Factory() is not { } factory || RandomChunkTemplate is not { } template) return false;
+        var copies = Engine.CopiedTreeCount;
         if (factory.Instantiate(template, true, Transform) is not { } copy) return false;
+        if (Engine.CopiedTreeCount != copies && !warnedShortPool)
+        {
+            // Play goes on with the new copy; the warm-up was too small for this view.
+            Engine.Log.Warning($"Road layer '{Transform.GetPath()}': the pool of '{template.Name}' ran out and a copy was made during play; raise preloadAmount above {preloadAmount}");
+            warnedShortPool = true;
+        }
         if (copy.GetComponent<RoadChunk>() is not { } made)
         {
             factory.Destroy(copy);

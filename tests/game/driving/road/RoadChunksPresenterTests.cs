@@ -249,4 +249,30 @@ public sealed class RoadChunksPresenterTests
         Assert.True(MathF.Abs(end - layer.localMax.X) < Eps, why + ": " + layer.localMax.X);
         if (live > 0) Assert.True(MathF.Abs(layer.localMin.X - layer.activeChunks.Min(c => c.LeftEdge)) < Eps || why.StartsWith("BuildRight"), why);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(5, false)]
+    public void A_pool_too_small_for_the_view_makes_copies_and_says_so_once(int preload, bool runsShort)
+    {
+        using var f = new RoadFixture();
+        var layer = RoadFixture.Layer(RoadFixture.Chunk("Ten", 10f));
+        layer.preloadAmount = preload;
+        layer.Init(0f);
+        var copies = f.Engine.CopiedTreeCount;
+        for (var x = 0f; x < 300f; x += 0.7f) layer.Draw(x, x + 25f, 0f, 0f);
+
+        Assert.Equal(runsShort, f.Engine.CopiedTreeCount != copies);
+        Assert.Equal(runsShort ? 1 : 0, f.Engine.Log.Recent.Count(l => l.text.Contains("ran out and a copy was made during play")));
+        Assert.True(layer.localMax.X >= 325f);
+    }
+
+    [Fact]
+    public void An_item_no_car_can_touch_is_named_at_start()
+    {
+        using var f = new RoadFixture();
+        var layer = RoadFixture.Layer(RoadFixture.Chunk("Ten", 10f, items: 1));
+        layer.Init(0f);
+        Assert.True(f.Engine.Log.Contains("item 'Item0' of chunk 'Ten' lacks a trigger collider or a body on its root"));
+    }
 }
