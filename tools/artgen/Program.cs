@@ -21,6 +21,7 @@ public static class Program
             foreach (var design in pack.Cars) CarSheets.Write(new CarArt(design), content, pack.Title);
             PackArt.Write(pack, content);
         }
+        RoadArt.Write(content);
         Console.WriteLine($"artgen: wrote the showcase, the car effects, {Packs.All.Sum(p => p.Cars.Length)} cars and {Packs.All.Length} pack(s) under {content}");
         return 0;
     }

@@ -22,6 +22,7 @@ public sealed class Engine : IDisposable
     private float fixedAccumulator;
     private bool firstSceneHooksRun;
     private int exceptionCount;
+    private long copiedTrees;
     // Written by stop signals on another thread, read by the host's loop on the main thread.
     private volatile bool quitRequested;
     private bool quitMomentRun;
@@ -79,6 +80,12 @@ public sealed class Engine : IDisposable
     public event Action<Engine>? Quitting;
 
     public int LiveComponentCount => Lifecycle.LiveComponents;
+
+    /// <summary>
+    /// Object trees copied by <see cref="Instantiate{T}"/> since the engine started (a data asset's
+    /// copy is not a tree). Pools and their benchmarks read it to prove that play after warm-up makes no copy.
+    /// </summary>
+    public long CopiedTreeCount => copiedTrees;
 
     /// <summary>Raised after any change of parents or sibling order (canvas layout and draw order listen).</summary>
     public event Action? HierarchyChanged;
@@ -323,6 +330,7 @@ public sealed class Engine : IDisposable
         {
             case SceneObject o:
             {
+                copiedTrees++;
                 var copy = ObjectCloner.CloneTree(o, out _);
                 if (worldPositionStays || parent is null) TakeWorldPlacement(copy, o);
                 Place(copy, parent, worldPositionStays);
@@ -330,6 +338,7 @@ public sealed class Engine : IDisposable
             }
             case Component c:
             {
+                copiedTrees++;
                 var copy = ObjectCloner.CloneTree(c.Object, out var map);
                 if (worldPositionStays || parent is null) TakeWorldPlacement(copy, c.Object);
                 Place(copy, parent, worldPositionStays);
@@ -346,6 +355,7 @@ public sealed class Engine : IDisposable
     public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
         MakeCurrent();
+        copiedTrees++;
         var copy = ObjectCloner.CloneTree(original, out _);
         TakeWorldPlacement(copy, original);
         copy.Transform.LocalPosition = position;

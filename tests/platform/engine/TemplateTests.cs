@@ -144,4 +144,25 @@ public class TemplateTests
         Assert.Equal("Child", copied.Object.Name);
         Assert.Null(copied.Transform.Parent); // the component's own object is copied, to the scene root
     }
+
+    public static TheoryData<string, Func<Engine, SceneObject, object>, long> Copies => new()
+    {
+        { "a tree", (e, root) => e.Instantiate(root), 1 },
+        { "a tree under a parent", (e, root) => e.Instantiate(root, new SceneObject("Parent").Transform), 1 },
+        { "a component's tree", (e, root) => e.Instantiate(root.GetComponent<Linker>()!), 1 },
+        { "a tree at a place", (e, root) => e.Instantiate(root, Vector3.One, Quaternion.Identity), 1 },
+        { "a data asset", (e, root) => e.Instantiate(DataAsset.Create<SampleAsset>()), 0 },
+        { "two trees", (e, root) => (e.Instantiate(root), e.Instantiate(root)), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Copies))]
+    public void The_engine_counts_the_object_trees_it_copies(string what, Func<Engine, SceneObject, object> copy, long expected)
+    {
+        using var t = new TestEngine();
+        var root = BuildTree(out _, out _);
+        var before = t.Engine.CopiedTreeCount;
+        copy(t.Engine, root);
+        Assert.True(expected == t.Engine.CopiedTreeCount - before, what);
+    }
 }

@@ -1,0 +1,35 @@
+using Korvax.Events;
+using Korvax.Platform;
+using Korvax.Platform.Physics;
+
+namespace Wrenly.Components.Road;
+
+/// <summary>
+/// An item on a road chunk (fuel, coin, obstacle, boost): carries its kind and two event lists wired
+/// in content. The item's root holds a trigger collider and a kinematic body. <see cref="onRespawn"/>
+/// is raised each time the component becomes enabled, which is also each time its chunk comes back
+/// from the pool with items on, so whoever caches the item's colliders (the lane cars) can count
+/// them as new from then on.
+/// </summary>
+public class Spawnable : Component, ITriggerHandler2D
+{
+    public SpawnableType type;
+    public EmptyEvent onRespawn = new();
+    public EmptyEvent onHit = new();
+
+    /// <summary>
+    /// The kind of item <paramref name="go"/> itself is (its children and parents do not count);
+    /// false and <see cref="SpawnableType.GAS"/> when it is no item.
+    /// </summary>
+    public static bool TryGetSpawnableType(SceneObject? go, out SpawnableType type)
+    {
+        type = SpawnableType.GAS;
+        if (!EngineObject.IsAlive(go) || go.GetComponent<Spawnable>() is not { } item) return false;
+        type = item.type;
+        return true;
+    }
+
+    protected override void OnEnable() => onRespawn.Invoke();
+
+    public void OnTriggerEnter2D(Collider2D other) => onHit.Invoke();
+}
