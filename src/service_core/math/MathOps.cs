@@ -32,7 +32,7 @@ public static class MathOps
         var random = Engine.Current.Random;
         var v = random.Value;
         var sum = 0f;
-        foreach (var w in list) sum += w;
+        for (var i = 0; i < n; i++) sum += list[i]; // no boxed enumerator: road layers pick every chunk through here
         var total = 0f;
         for (var i = 0; i < n; i++)
         {

@@ -16,6 +16,6 @@ public abstract class ChildSwitch : CarPart
     {
         if (on == bEnabled) return;
         bEnabled = on;
-        foreach (var child in Transform.Children) child.Object.SetActive(on);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetActive(on);
     }
 }
