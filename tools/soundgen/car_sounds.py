@@ -33,8 +33,17 @@ PART_LINES = [
     ("Spoiler", "spoiler", "спойлер"),
     ("RoofSign", "roof sign", "табличка"),
     ("FuelPistol", "fuel", "бензин"),
+    ("Beacon", "flashing light", "мигалка"),
+    ("Ladder", "ladder", "лестница"),
+    ("Hook", "tow hook", "крюк"),
+    ("Bucket", "bucket", "ковш"),
+    ("Stack", "exhaust pipe", "выхлопная труба"),
 ]
-PACK_LINES = [("EverydayCars", "Everyday cars", "Городские машины")]
+PACK_LINES = [
+    ("EverydayCars", "Everyday cars", "Городские машины"),
+    ("SportsCars", "Sports cars", "Спортивные машины"),
+    ("WorkingVehicles", "Working vehicles", "Рабочие машины"),
+]
 
 
 def engine_loop(pulses, rough):
@@ -116,7 +125,7 @@ def speak(text, voice, path, tmp):
     raw = os.path.join(tmp, "raw.wav")
     subprocess.run(["espeak-ng", "-v", voice, "-s", "140", "-p", "60", "-w", raw, text], check=True)
     level = os.path.join(tmp, "level.wav")
-    subprocess.run(["sox", raw, "-r", str(RATE), "-c", "1", "-b", "16", level, "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse", "norm", "-1"], check=True)
+    subprocess.run(["sox", "-R", raw, "-r", str(RATE), "-c", "1", "-b", "16", level, "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse", "norm", "-1"], check=True)
     subprocess.run(["oggenc", "-Q", "-q", "3", "--serial", "1", "-o", path, level], check=True)
 
 
