@@ -27,7 +27,9 @@ public static class Program
             PackArt.Write(pack, content);
         }
         GarageScene.Write(content);
-        Console.WriteLine($"artgen: wrote the showcase, the car effects, {Packs.All.Sum(p => p.Cars.Length)} cars and {Packs.All.Length} pack(s) under {content}");
+        Kit.Write(content);
+        Scenery.Write(content);
+        Console.WriteLine($"artgen: wrote the showcase, the car effects, {Packs.All.Sum(p => p.Cars.Length)} cars and {Packs.All.Length} pack(s), the interface kit and the world under {content}");
         return 0;
     }
 
