@@ -75,8 +75,8 @@ public static class Kit
         [
             new("spark", 64, 64, c => Spark(c, 32, 32, 28)),
             new("star", 64, 64, c => { using var s = Showcase.Star(32, 32, 28, 12); Ink.Shape(c, s, Palette.Yellow, 3f, false); }),
-            new("dust", 64, 64, c => Soft(c, 32, 32, 30, new SKColor(0xC9, 0xA8, 0x7C))),
-            new("smoke", 64, 64, c => Soft(c, 32, 32, 30, new SKColor(0x8A, 0x86, 0x90))),
+            new("dust", 64, 64, c => Soft(c, 32, 32, 30, Palette.Dust)),
+            new("smoke", 64, 64, c => Soft(c, 32, 32, 30, Palette.Smoke)),
             new("confetti", 32, 32, c => { using var r = Ink.RoundRect(6, 10, 26, 22, 3); Ink.Fill(c, r, SKColors.White); }),
         ]);
 
@@ -147,8 +147,8 @@ public static class Kit
         using var finger = Ink.RoundRect(30, 60, 56, 136, 13);
         using var thumb = Ink.RoundRect(18, 30, 48, 70, 14);
         using var hand = palm.Op(finger, SKPathOp.Union)!.Op(thumb, SKPathOp.Union)!;
-        Ink.Shape(c, hand, new SKColor(0xFF, 0xD9, 0xB8));
-        for (var i = 0; i < 3; i++) Ink.Line(c, 62 + i * 14, 60, 62 + i * 14, 74, Palette.Darker(new SKColor(0xFF, 0xD9, 0xB8), 0.3f), 3f);
+        Ink.Shape(c, hand, Palette.Skin);
+        for (var i = 0; i < 3; i++) Ink.Line(c, 62 + i * 14, 60, 62 + i * 14, 74, Palette.Darker(Palette.Skin, 0.3f), 3f);
         using var cuff = Ink.RoundRect(44, 4, 100, 20, 6);
         Ink.Shape(c, cuff, Palette.Blue, 4f, false);
     }
@@ -281,7 +281,7 @@ public static class Kit
         c.DrawCircle(x, y, r, p);
     }
 
-    private static void Tool(SKCanvas c, string tool)
+    public static void Tool(SKCanvas c, string tool)
     {
         switch (tool)
         {

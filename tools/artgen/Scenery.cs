@@ -55,13 +55,25 @@ public static class Scenery
     private static void AssemblyStage(SKCanvas c)
     {
         // A workshop wall with a pegboard, a floor, and a soft spot of light where the car stands.
-        Sky(c, 1024, 576, new SKColor(0xE8, 0xE2, 0xF0), new SKColor(0xCF, 0xC6, 0xDE));
-        using (var board = Ink.RoundRect(112, 250, 912, 540, 24)) Ink.Shape(c, board, new SKColor(0xE3, 0xC8, 0x9A), 5f, false);
-        using (var hole = new SKPaint { IsAntialias = true, Color = new SKColor(0xB8, 0x9C, 0x70) })
+        Sky(c, 1024, 576, Palette.Wall, Palette.Darker(Palette.Wall, 0.12f));
+        using (var board = Ink.RoundRect(112, 250, 912, 540, 24)) Ink.Shape(c, board, Palette.Pegboard, 5f, false);
+        using (var hole = new SKPaint { IsAntialias = true, Color = Palette.Darker(Palette.Pegboard, 0.25f) })
             for (var y = 276; y < 520; y += 32)
                 for (var x = 140; x < 890; x += 32) c.DrawCircle(x, y, 4, hole);
-        using (var floor = Ink.RoundRect(-10, -10, 1034, 170, 0)) Ink.Shape(c, floor, new SKColor(0x9E, 0x96, 0xAA), 0f, false);
-        for (var x = 0; x < 1024; x += 128) Ink.Line(c, x, 0, x + 60, 170, new SKColor(0x8A, 0x82, 0x96), 4f);
+        // The fitting tools hang on the board, turned upright.
+        var tools = new[] { "hammer", "wrench", "screwdriver", "drill", "wrench", "hammer" };
+        for (var i = 0; i < tools.Length; i++)
+        {
+            c.Save();
+            c.Translate(210 + i * 120, 300);
+            c.RotateDegrees(90f);
+            c.Scale(1.3f);
+            c.Translate(0, -48);
+            Kit.Tool(c, tools[i]);
+            c.Restore();
+        }
+        using (var floor = Ink.RoundRect(-10, -10, 1034, 170, 0)) Ink.Shape(c, floor, Palette.Floor, 0f, false);
+        for (var x = 0; x < 1024; x += 128) Ink.Line(c, x, 0, x + 60, 170, Palette.Darker(Palette.Floor, 0.15f), 4f);
         using (var light = new SKPaint { IsAntialias = true, Shader = SKShader.CreateRadialGradient(new SKPoint(512, 120), 360,
             [new SKColor(255, 250, 220, 150), new SKColor(255, 250, 220, 0)], SKShaderTileMode.Clamp) })
             c.DrawOval(512, 120, 420, 90, light);
@@ -98,7 +110,7 @@ public static class Scenery
     {
         // Three lanes seen from above, driving to the right; the dashes repeat every 64 pixels, so pieces join without a seam.
         using (var verge = Ink.RoundRect(0, 0, 512, 384, 0)) Ink.Fill(c, verge, Palette.Green);
-        using (var asphalt = Ink.RoundRect(0, 32, 512, 352, 0)) Ink.Fill(c, asphalt, new SKColor(0x6A, 0x68, 0x74));
+        using (var asphalt = Ink.RoundRect(0, 32, 512, 352, 0)) Ink.Fill(c, asphalt, Palette.Asphalt);
         for (var x = 0; x < 512; x += 32)
         {
             using var kerbTop = Ink.RoundRect(x, 340, x + 32, 356, 0);
