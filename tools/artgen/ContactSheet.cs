@@ -12,7 +12,7 @@ namespace Wrenly.Tools.ArtGen;
 public static class ContactSheet
 {
     private const int Cell = 150;
-    private const int Label = 30;
+    private const int Label = 44;
     private const int Columns = 12;
     private const int Margin = 12;
 
@@ -46,7 +46,7 @@ public static class ContactSheet
             {
                 // Region rectangles count y from the bottom; the bitmap counts it from the top.
                 var top = image.Height - rect.Top - rect.Height;
-                entries.Add(($"{Path.GetFileNameWithoutExtension(sheetName)}#{name}", image, SKRectI.Create(rect.Left, top, rect.Width, rect.Height)));
+                entries.Add(($"{sheetName[..^4]}#{name}", image, SKRectI.Create(rect.Left, top, rect.Width, rect.Height)));
             }
         }
 
@@ -79,9 +79,11 @@ public static class ContactSheet
             var dest = SKRect.Create(box.MidX - rect.Width * scale / 2, box.MidY - rect.Height * scale / 2, rect.Width * scale, rect.Height * scale);
             using (var img = SKImage.FromBitmap(image))
                 c.DrawImage(img, SKRect.Create(rect.Left, rect.Top, rect.Width, rect.Height), dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), sampling);
-            var text = label.Length > 26 ? label[..25] + "…" : label;
-            c.DrawText(text, x + 4, y + Cell + 10, font, ink);
-            c.DrawText($"{rect.Width}×{rect.Height}", x + 4, y + Cell + 24, font, ink);
+            // Three short lines, so a long name never runs into the next cell: the sheet, the region, its size.
+            var hash = label.IndexOf('#');
+            c.DrawText(Fit(label[..hash], font, Cell - 8), x + 4, y + Cell + 8, font, ink);
+            c.DrawText(Fit(label[(hash + 1)..], font, Cell - 8), x + 4, y + Cell + 21, font, ink);
+            c.DrawText($"{rect.Width}×{rect.Height}", x + 4, y + Cell + 34, font, ink);
         }
         foreach (var image in images) image.Dispose();
 
@@ -95,6 +97,13 @@ public static class ContactSheet
         Save(simulatedImage, deut);
         Console.WriteLine($"artgen: {entries.Count} sprite regions on {file}; as seen with deuteranopia on {deut}");
         return 0;
+    }
+
+    private static string Fit(string text, SKFont font, float width)
+    {
+        if (font.MeasureText(text) <= width) return text;
+        while (text.Length > 1 && font.MeasureText(text + "…") > width) text = text[..^1];
+        return text + "…";
     }
 
     private static void Save(SKImage image, string file)
