@@ -188,11 +188,13 @@ public static class Scenery
 
     private static void TreeLine(SKCanvas c)
     {
-        for (var x = 0; x < LayerWidth; x += 128)
-        {
-            Tree(c, x + 40, 0);
-            Bush(c, x + 104, 0, 0.7f);
-        }
+        // A crown that hangs over an edge is drawn again past the other edge, so the layer tiles.
+        foreach (var shift in new[] { -LayerWidth, 0, LayerWidth })
+            for (var x = 0; x < LayerWidth; x += 128)
+            {
+                Tree(c, shift + x + 40, 0);
+                Bush(c, shift + x + 104, 0, 0.7f);
+            }
     }
 
     private static void Tree(SKCanvas c, float x, float y)

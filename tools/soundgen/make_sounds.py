@@ -72,8 +72,9 @@ def chime(rate=44100):
 def main():
     write_wav("click.wav", click(), 22050)
     write_wav("pop.wav", pop(), 22050)
-    write_wav("tone_a.wav", tone(), 22050)
-    write_wav("hum_loop.wav", hum(), 22050)
+    import levels
+    write_wav("tone_a.wav", levels.normalise(tone(), -3.0), 22050)
+    write_wav("hum_loop.wav", levels.normalise(hum(), -3.0), 22050)
     with tempfile.TemporaryDirectory() as tmp:
         src = os.path.join(tmp, "chime.wav")
         with wave.open(src, "wb") as w:
