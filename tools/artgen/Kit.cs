@@ -31,13 +31,8 @@ public static class Kit
         ("star", Palette.Yellow, Glyphs.Star),
     ];
 
-    /// <summary>The kind of part each fitting tool is drawn for; the tool itself is named after the kind.</summary>
-    public static readonly (string kind, string tool)[] FitTools =
-    [
-        ("Body", "hammer"), ("Door", "screwdriver"), ("EngineCover", "screwdriver"), ("Trunk", "screwdriver"), ("Tailgate", "screwdriver"),
-        ("Bumper", "hammer"), ("Wheel", "wrench"), ("RoofRack", "drill"), ("Spoiler", "drill"), ("RoofSign", "drill"),
-        ("Beacon", "drill"), ("Ladder", "wrench"), ("Hook", "wrench"), ("Bucket", "wrench"), ("Stack", "wrench"),
-    ];
+    /// <summary>The fitting tools; each part kind's data (content/resources/cars/parts/&lt;Kind&gt;.json) names the tool's template.</summary>
+    public static readonly string[] FitTools = ["drill", "hammer", "screwdriver", "wrench"];
 
     public static void Write(string content)
     {
@@ -80,8 +75,7 @@ public static class Kit
             new("confetti", 32, 32, c => { using var r = Ink.RoundRect(6, 10, 26, 22, 3); Ink.Fill(c, r, SKColors.White); }),
         ]);
 
-        var tools = new List<Atlas.Item>();
-        foreach (var (kind, tool) in FitTools) tools.Add(new Atlas.Item("tool_" + kind, 160, 96, c => Tool(c, tool), 0.25f, 0.5f));
+        var tools = FitTools.Select(tool => new Atlas.Item(tool, 160, 96, c => Tool(c, tool), 0.25f, 0.5f)).ToList();
         Atlas.Write(dir, "fit_tools", 1024, tools);
     }
 
