@@ -10,16 +10,16 @@ namespace Wrenly.Tools.ArtGen;
 public sealed class CarArt
 {
     /// <summary>A part of the car: its slot name, the sheet region it is drawn in, its shape in car space and how it sits on the car.</summary>
-    public sealed record Part(string Slot, string Region, SKPath Path, int Order, string Kind)
+    public sealed record Part(string Slot, string Region, SKPath Path, int Order, string Kind, float Radius = 0f)
     {
         public bool Persistent => Kind == "body";
         public bool IsWheel => Kind == "wheel";
 
         /// <summary>The part's picture in car space: the shape with room for its outline and shadow (a wheel is cropped to its tyre).</summary>
-        public SKRect Crop(float wheelRadius)
+        public SKRect Crop()
         {
             var b = Path.Bounds;
-            if (IsWheel) return SKRect.Create(b.MidX - wheelRadius, b.MidY - wheelRadius, wheelRadius * 2f, wheelRadius * 2f);
+            if (IsWheel) return SKRect.Create(b.MidX - Radius, b.MidY - Radius, Radius * 2f, Radius * 2f);
             b.Inflate(10f, 10f);
             return new SKRect(MathF.Floor(b.Left), MathF.Floor(b.Top), MathF.Ceiling(b.Right), MathF.Ceiling(b.Bottom));
         }
@@ -40,28 +40,39 @@ public sealed class CarArt
             new SKPoint(d.RoofFront - 8f, d.Roof - 14f), new SKPoint(d.RoofRear + 10f, d.Roof - 14f));
         using var arches = new SKPath();
         arches.AddCircle(d.FrontWheel, d.WheelRadius, d.WheelRadius + 9f);
-        arches.AddCircle(d.RearWheel, d.WheelRadius, d.WheelRadius + 9f);
+        arches.AddCircle(d.RearWheel, d.RearRadius, d.RearRadius + 9f);
         Arches = new SKPath(arches);
+        Box = d.BoxTop > 0f ? Ink.RoundRect(d.BoxRear, d.Belt - 12f, d.BoxFront, d.BoxTop, d.CabinCorner * 0.5f) : null;
+        var top = Box is null ? Cabin : Cabin.Op(Box, SKPathOp.Union)!;
         Lower = lower.Op(arches, SKPathOp.Difference)!;
-        Shell = Lower.Op(Cabin, SKPathOp.Union)!;
+        Shell = Lower.Op(top, SKPathOp.Union)!;
 
         var panelBottom = d.Belt - Math.Min(46f, (d.Belt - d.Bottom) * 0.45f);
         Parts.Add(new Part("Body", "body", Shell, 0, "body"));
         var door = Ink.RoundRect(d.CabinRear + 16f, d.Bottom + 16f, d.CabinFront - 10f, d.Belt + (d.Roof - d.Belt) * 0.8f, 14f)
             .Op(Lower.Op(CabinGlass, SKPathOp.Union)!, SKPathOp.Intersect)!.Op(Arches, SKPathOp.Difference)!;
-        Parts.Add(new Part("Door", "door", door, 2, "door"));
+        AddPanel(new Part("Door", "door", door, 2, "door"));
         var hood = Lower.Op(Ink.RoundRect(d.CabinFront - 4f, panelBottom, half - 34f, d.Belt + 40f, 8f), SKPathOp.Intersect)!;
-        Parts.Add(new Part("EngineCover", "hood", hood, 2, "hood"));
+        AddPanel(new Part("EngineCover", "hood", hood, 2, "hood"));
         var rear = d.Bed
             ? Lower.Op(Ink.RoundRect(-half + 30f, d.Bottom + 22f, d.CabinRear - 8f, d.Belt + 40f, 8f), SKPathOp.Intersect)!
-            : Lower.Op(Ink.RoundRect(-half + 34f, panelBottom, MathF.Max(d.CabinRear + 4f, -half + 110f), d.Belt + 40f, 8f), SKPathOp.Intersect)!;
-        Parts.Add(new Part(d.Bed ? "Tailgate" : "Trunk", "trunk", rear, 2, d.Bed ? "tailgate" : "trunk"));
+            : Lower.Op(Ink.RoundRect(-half + 34f, panelBottom, MathF.Min(MathF.Max(d.CabinRear + 4f, -half + 110f), -half + 200f), d.Belt + 40f, 8f), SKPathOp.Intersect)!;
+        AddPanel(new Part(d.Bed ? "Tailgate" : "Trunk", "trunk", rear, 2, d.Bed ? "tailgate" : "trunk"));
         var bumperTop = d.Bottom + (d.Belt - d.Bottom) * 0.5f;
         Parts.Add(new Part("FrontBumper", "bumper_front", Ink.RoundRect(half - 40f, d.Bottom - 8f, half + 10f, bumperTop, 16f), 3, "bumper"));
         Parts.Add(new Part("RearBumper", "bumper_rear", Ink.RoundRect(-half - 10f, d.Bottom - 8f, -half + 40f, bumperTop, 16f), 3, "bumper"));
-        if (ExtraPath() is { } extra) Parts.Add(new Part(d.Extra.ToString(), "extra", extra, 1, "extra"));
-        Parts.Add(new Part("FrontWheel", "wheel", Ink.Circle(d.FrontWheel, d.WheelRadius, d.WheelRadius), 4, "wheel"));
-        Parts.Add(new Part("RearWheel", "wheel", Ink.Circle(d.RearWheel, d.WheelRadius, d.WheelRadius), 4, "wheel"));
+        foreach (var extra in d.Extras)
+            Parts.Add(new Part(extra.ToString(), extra.ToString().ToLowerInvariant(), ExtraPath(extra), extra is Extra.Bucket or Extra.Stack ? 3 : 1, "extra"));
+        Parts.Add(new Part("FrontWheel", "wheel", Ink.Circle(d.FrontWheel, d.WheelRadius, d.WheelRadius), 4, "wheel", d.WheelRadius));
+        // Wheels of one size are twins sharing one picture; a bigger rear wheel has its own.
+        Parts.Add(new Part("RearWheel", TwinWheels ? "wheel" : "wheel_rear", Ink.Circle(d.RearWheel, d.RearRadius, d.RearRadius), 4, "wheel", d.RearRadius));
+    }
+
+    // A panel the wheel arches have eaten down to a sliver (behind a tractor's big rear wheel) is left off the car.
+    private void AddPanel(Part p)
+    {
+        var b = p.Path.Bounds;
+        if (b.Width >= 50f && b.Height >= 24f) Parts.Add(p);
     }
 
     public CarDesign Design { get; }
@@ -69,26 +80,60 @@ public sealed class CarArt
     public SKPath Cabin { get; }
     public SKPath CabinGlass { get; }
     public SKPath Arches { get; }
+    public SKPath? Box { get; }
+    public bool TwinWheels => Design.RearRadius == Design.WheelRadius;
     public SKPath Shell { get; }
     public List<Part> Parts { get; } = [];
 
     /// <summary>Where the fuel filler sits, in car space (pixels).</summary>
     public SKPoint FuelTank => new(Design.CabinRear - 18f, Design.Belt - 26f);
 
-    private SKPath? ExtraPath()
+    private SKPath ExtraPath(Extra extra)
     {
         var d = Design;
         var mid = (d.RoofFront + d.RoofRear) / 2f;
-        return d.Extra switch
+        var half = d.Length / 2f;
+        return extra switch
         {
             Extra.RoofRack => Ink.RoundRect(d.RoofRear + 6f, d.Roof - 4f, d.RoofFront - 6f, d.Roof + 26f, 8f),
             Extra.Spoiler => Ink.Rounded(8f, new SKPoint(-d.Length / 2f + 14f, d.Belt - 6f), new SKPoint(-d.Length / 2f + 70f, d.Belt - 6f),
                 new SKPoint(-d.Length / 2f + 60f, d.Belt + 34f), new SKPoint(-d.Length / 2f - 4f, d.Belt + 40f)),
             Extra.Beacon => Ink.RoundRect(mid - 26f, d.Roof - 6f, mid + 26f, d.Roof + 34f, 16f),
             Extra.RoofSign => Ink.RoundRect(mid - 40f, d.Roof - 6f, mid + 40f, d.Roof + 36f, 10f),
-            Extra.Ladder => Ink.RoundRect(d.RoofRear - 30f, d.Roof - 2f, d.RoofFront + 30f, d.Roof + 20f, 6f),
-            _ => null,
+            Extra.Ladder => d.BoxTop > 0f
+                ? Ink.RoundRect(d.BoxRear - 24f, d.BoxTop + 4f, d.BoxFront + 10f, d.BoxTop + 34f, 6f)
+                : Ink.RoundRect(d.RoofRear - 30f, d.Roof - 2f, d.RoofFront + 30f, d.Roof + 20f, 6f),
+            Extra.Hook => HookPath(-half - 34f, d.Roof + 6f),
+            Extra.Bucket => BucketPath(half),
+            Extra.Stack => Ink.RoundRect(d.CabinFront + 34f, d.Belt - 8f, d.CabinFront + 52f, d.Roof + 16f, 6f),
+            _ => throw new ArgumentOutOfRangeException(nameof(extra), extra, "no drawing for this extra"),
         };
+    }
+
+    // The crane arm rises from the bed behind the cabin to a tip out over the tail; the hook hangs from the tip on its cable.
+    private SKPath HookPath(float tipX, float tipY)
+    {
+        var d = Design;
+        var baseX = d.CabinRear - 24f;
+        var arm = Ink.Rounded(8f, new SKPoint(baseX + 18f, d.Belt - 6f), new SKPoint(baseX - 10f, d.Belt + 30f),
+            new SKPoint(tipX - 4f, tipY + 12f), new SKPoint(tipX + 10f, tipY - 14f));
+        using var cable = Ink.RoundRect(tipX - 3f, d.Belt - 20f, tipX + 3f, tipY, 3f);
+        using var ring = Ink.Circle(tipX + 6f, d.Belt - 34f, 17f);
+        using var hole = Ink.Circle(tipX + 6f, d.Belt - 34f, 8f);
+        using var gap = Ink.RoundRect(tipX + 8f, d.Belt - 34f, tipX + 30f, d.Belt - 14f, 2f);
+        using var hook = ring.Op(hole, SKPathOp.Difference)!.Op(gap, SKPathOp.Difference)!;
+        return arm.Op(cable, SKPathOp.Union)!.Op(hook, SKPathOp.Union)!;
+    }
+
+    // The loader's arm runs from beside the cabin down past the nose to a bucket resting near the ground, its mouth forward.
+    private SKPath BucketPath(float half)
+    {
+        var d = Design;
+        var arm = Ink.Rounded(10f, new SKPoint(d.CabinFront - 30f, d.Roof - 70f), new SKPoint(d.CabinFront, d.Roof - 50f),
+            new SKPoint(half + 40f, d.Bottom + 60f), new SKPoint(half + 20f, d.Bottom + 34f));
+        var bucket = Ink.Rounded(10f, new SKPoint(half + 4f, d.Bottom + 90f), new SKPoint(half + 4f, d.Bottom - 14f),
+            new SKPoint(half + 110f, d.Bottom - 14f), new SKPoint(half + 70f, d.Bottom + 40f), new SKPoint(half + 40f, d.Bottom + 90f));
+        return arm.Op(bucket, SKPathOp.Union)!;
     }
 
     /// <summary>Draws a part in its own look, in car space.</summary>
@@ -113,11 +158,25 @@ public sealed class CarArt
                     Ink.Stroke(c, glass, Palette.Outline, 4f);
                 }
                 using (var archShade = Arches.Op(Shell, SKPathOp.Intersect)!) Ink.Fill(c, archShade, Palette.Socket);
+                DrawStripe(c, Shell);
+                if (Box is not null)
+                {
+                    // The locker doors of the box body: upright seams, and a grab rail along the top.
+                    var bb = Box.Bounds;
+                    var lockers = Math.Max(2, (int)(bb.Width / 90f));
+                    for (var i = 1; i < lockers; i++)
+                    {
+                        var x = bb.Left + i * bb.Width / lockers;
+                        Ink.Line(c, x, d.Belt + 6f, x, bb.Bottom - 14f, Palette.Darker(d.Body, 0.35f), 4f);
+                    }
+                    Ink.Line(c, bb.Left + 14f, bb.Bottom - 12f, bb.Right - 14f, bb.Bottom - 12f, Palette.Lighter(d.Body, 0.35f), 5f);
+                }
                 Ink.Shine(c, Shell, 0.25f);
                 Ink.Stroke(c, Shell, Palette.Outline, Ink.Outline);
                 break;
             case "door":
                 Ink.Shape(c, p.Path, d.Body);
+                DrawStripe(c, p.Path);
                 using (var win = p.Path.Op(CabinGlass, SKPathOp.Intersect)!)
                 {
                     using var w = Inset(win, 6f);
@@ -134,6 +193,7 @@ public sealed class CarArt
             case "trunk":
             case "tailgate":
                 Ink.Shape(c, p.Path, d.Body);
+                DrawStripe(c, p.Path);
                 var b = p.Path.Bounds;
                 Ink.Line(c, b.Left + 16f, b.MidY - 2f, b.Right - 16f, b.MidY - 2f, Palette.Darker(d.Body, 0.3f), 4f);
                 Ink.Shine(c, p.Path);
@@ -158,7 +218,7 @@ public sealed class CarArt
             case "wheel":
             {
                 var cb = p.Path.Bounds;
-                float cx = cb.MidX, cy = cb.MidY, r = d.WheelRadius;
+                float cx = cb.MidX, cy = cb.MidY, r = p.Radius;
                 using (var tyre = Ink.Circle(cx, cy, r - 3f)) Ink.Shape(c, tyre, Palette.Tyre, Ink.Outline, false, false);
                 using (var rim = Ink.Circle(cx, cy, r * 0.58f)) Ink.Shape(c, rim, Palette.Rim, 4f, false);
                 using (var hub = Ink.Circle(cx, cy, r * 0.18f)) Ink.Shape(c, hub, d.Accent == Palette.Outline ? d.Body : d.Accent, 3f, false, false);
@@ -181,11 +241,23 @@ public sealed class CarArt
         }
     }
 
+    // The band runs the whole length just under the belt, so it lines up across the panels that carry it.
+    private void DrawStripe(SKCanvas c, SKPath within)
+    {
+        if (Design.Stripe is not { } stripe) return;
+        var d = Design;
+        c.Save();
+        c.ClipPath(within, SKClipOperation.Intersect, true);
+        using var band = Ink.RoundRect(-d.Length, d.Belt - 34f, d.Length, d.Belt - 18f, 0f);
+        Ink.Fill(c, band, stripe);
+        c.Restore();
+    }
+
     private void DrawExtra(SKCanvas c, Part p)
     {
         var d = Design;
         var b = p.Path.Bounds;
-        switch (d.Extra)
+        switch (Enum.Parse<Extra>(p.Slot))
         {
             case Extra.RoofRack:
                 Ink.Shape(c, p.Path, Palette.Brown);
@@ -203,11 +275,36 @@ public sealed class CarArt
                 break;
             case Extra.Beacon:
                 Ink.Shape(c, p.Path, Palette.Orange);
+                using (var lens = Ink.RoundRect(b.MidX - 8f, b.Top + 8f, b.MidX + 8f, b.Bottom - 8f, 6f)) Ink.Fill(c, lens, Palette.Headlight);
                 Ink.Shine(c, p.Path, 0.7f);
                 Ink.Stroke(c, p.Path, Palette.Outline, Ink.Outline);
                 break;
+            case Extra.Ladder:
+                // Two rails and their rungs; the gaps between rungs stay empty so the body shows through.
+                using (var rails = new SKPath())
+                {
+                    rails.AddRoundRect(new SKRect(b.Left, b.Top, b.Right, b.Top + 9f), 4f, 4f);
+                    rails.AddRoundRect(new SKRect(b.Left, b.Bottom - 9f, b.Right, b.Bottom), 4f, 4f);
+                    for (var x = b.Left + 14f; x < b.Right - 8f; x += 28f) rails.AddRoundRect(new SKRect(x, b.Top, x + 8f, b.Bottom), 3f, 3f);
+                    using var ladder = rails.Simplify() ?? new SKPath(rails);
+                    Ink.Shape(c, ladder, Palette.LightGrey, 4f);
+                }
+                break;
+            case Extra.Hook:
+                Ink.Shape(c, p.Path, d.Stripe ?? Palette.Orange);
+                Ink.Shine(c, p.Path, 0.3f);
+                break;
+            case Extra.Bucket:
+                Ink.Shape(c, p.Path, Palette.Grey);
+                Ink.Shine(c, p.Path, 0.3f);
+                break;
+            case Extra.Stack:
+                Ink.Shape(c, p.Path, Palette.Grey);
+                using (var cap = Ink.RoundRect(b.Left - 4f, b.Bottom - 10f, b.Right + 4f, b.Bottom, 4f)) Ink.Shape(c, cap, Palette.Outline, 0f, false, false);
+                Ink.Shine(c, p.Path, 0.4f);
+                break;
             default:
-                Ink.Shape(c, p.Path, d.Extra == Extra.Spoiler ? Palette.Darker(d.Body, 0.25f) : Palette.LightGrey);
+                Ink.Shape(c, p.Path, p.Slot == nameof(Extra.Spoiler) ? Palette.Darker(d.Body, 0.25f) : Palette.LightGrey);
                 Ink.Shine(c, p.Path);
                 break;
         }
@@ -232,7 +329,7 @@ public sealed class CarArt
         using (var inset = Inset(p.Path, 4f)) Ink.Stroke(c, inset, Palette.BlueprintLine, 3f);
         if (p.IsWheel)
         {
-            var r = Design.WheelRadius;
+            var r = p.Radius;
             using var rim = Ink.Circle(b.MidX, b.MidY, r * 0.58f);
             Ink.Stroke(c, rim, Palette.BlueprintLine, 2.5f);
             using var hub = Ink.Circle(b.MidX, b.MidY, r * 0.18f);

@@ -28,11 +28,24 @@ public sealed record CarDesign
     public float Corner { get; init; } = 22f;
     public float CabinCorner { get; init; } = 26f;
     public float WheelRadius { get; init; } = 44f;
+    /// <summary>A rear wheel bigger than the front one (a tractor's); 0 gives both the same size, and then they are twins.</summary>
+    public float RearWheelRadius { get; init; }
     public float FrontWheel { get; init; } = 125f;
     public float RearWheel { get; init; } = -125f;
     /// <summary>The back of the car is an open bed (a pickup): the rear part is its tailgate and side.</summary>
     public bool Bed { get; init; }
-    public Extra Extra { get; init; } = Extra.None;
+    /// <summary>
+    /// A box body standing on the belt behind the cabin (a fire engine's locker, a van's load box),
+    /// from <see cref="BoxRear"/> to <see cref="BoxFront"/> up to <see cref="BoxTop"/>; 0 for none.
+    /// </summary>
+    public float BoxTop { get; init; }
+    public float BoxFront { get; init; }
+    public float BoxRear { get; init; }
+    /// <summary>A band of another colour along the body (a sports car's racing stripe, a working truck's warning band).</summary>
+    public SKColor? Stripe { get; init; }
+    public Extra[] Extras { get; init; } = [];
+
+    public float RearRadius => RearWheelRadius > 0f ? RearWheelRadius : WheelRadius;
 
     // Drivetrain tuning written into the template.
     public float RpmMax { get; init; } = 8000f;
@@ -42,15 +55,4 @@ public sealed record CarDesign
     public float DamageMultiplier { get; init; } = 1f;
     /// <summary>Pitch of the engine sound set (a bigger engine sounds lower).</summary>
     public string EngineSound { get; init; } = "engine_mid";
-}
-
-/// <summary>A ninth part some cars carry on top of the usual eight.</summary>
-public enum Extra
-{
-    None,
-    RoofRack,
-    Spoiler,
-    Beacon,
-    Ladder,
-    RoofSign,
 }

@@ -18,7 +18,7 @@ public static class CarSheets
     public static IReadOnlyList<Placed> Layout(CarArt art)
     {
         var unique = art.Parts.GroupBy(p => p.Region).Select(g => g.First()).ToList();
-        var items = unique.Select(p => (part: p, crop: p.Crop(art.Design.WheelRadius)))
+        var items = unique.Select(p => (part: p, crop: p.Crop()))
             .OrderByDescending(x => x.crop.Height).ThenBy(x => x.part.Region, StringComparer.Ordinal).ToList();
         var placed = new List<Placed>();
         int x = Pad, y = Pad, shelf = 0;
@@ -87,8 +87,8 @@ public static class CarSheets
         sb.AppendLine($"  \"name\": \"{d.Name}\", \"layer\": \"Cars\",");
         sb.AppendLine("  \"components\": [");
         sb.AppendLine("    { \"type\": \"Korvax.Platform.Physics.Rigidbody2D\", \"bodyType\": \"Kinematic\", \"gravityScale\": 0, \"interpolation\": \"Interpolate\" },");
-        var half = d.Length / 2f;
-        sb.AppendLine($"    {{ \"type\": \"Korvax.Platform.Physics.BoxCollider2D\", \"isTrigger\": true, \"size\": [{N(d.Length * u)}, {N(d.Roof * u)}], \"offset\": [0, {N(d.Roof * u / 2f)}] }},");
+        var height = MathF.Max(d.Roof, d.BoxTop);
+        sb.AppendLine($"    {{ \"type\": \"Korvax.Platform.Physics.BoxCollider2D\", \"isTrigger\": true, \"size\": [{N(d.Length * u)}, {N(height * u)}], \"offset\": [0, {N(height * u / 2f)}] }},");
         sb.AppendLine("    { \"type\": \"Wrenly.Models.Cars.DefaultCar\",");
         sb.AppendLine($"      \"blueprintTex\": \"@sprites/cars/{d.Name}_blueprint.png\", \"damagedTex\": \"@sprites/cars/{d.Name}_damage.png\",");
         sb.AppendLine($"      \"axis\": \"./Axis\", \"fuelTankPos\": [{N(art.FuelTank.X * u)}, {N(art.FuelTank.Y * u)}], \"damageMultiplier\": {N(d.DamageMultiplier)} }}");
@@ -119,7 +119,7 @@ public static class CarSheets
         var d = art.Design;
         var u = 0.01f;
         var placed = layout.First(x => x.Part.Region == p.Region);
-        var crop = p.Crop(d.WheelRadius);
+        var crop = p.Crop();
         var pos = p.Persistent ? new SKPoint(0f, 0f) : new SKPoint(crop.MidX, crop.MidY);
         // A slot catches taps and drags over at least 0.9 units (64 pixels on a 720-pixel screen).
         var w = MathF.Max(crop.Width * u, 0.9f);
@@ -128,12 +128,12 @@ public static class CarSheets
         var kind = p.Kind switch
         {
             "body" => "Body", "door" => "Door", "hood" => "EngineCover", "trunk" => "Trunk", "tailgate" => "Tailgate",
-            "bumper" => "Bumper", "wheel" => "Wheel", _ => d.Extra.ToString(),
+            "bumper" => "Bumper", "wheel" => "Wheel", _ => p.Slot,
         };
         var wheel = p.IsWheel
             ? $", {{ \"type\": \"Wrenly.Components.Cars.Wheel\", \"bActive\": {(p.Slot == "RearWheel" ? "true" : "false")}, \"bSteering\": {(p.Slot == "FrontWheel" ? "true" : "false")} }}"
             : "";
-        var twins = p.IsWheel ? ", \"bHasDuplicates\": true, \"duplicateGroupID\": 1" : "";
+        var twins = p.IsWheel && art.TwinWheels ? ", \"bHasDuplicates\": true, \"duplicateGroupID\": 1" : "";
         var persistent = p.Persistent ? ", \"bPersistent\": true" : "";
         _ = placed;
         return $"{indent}{{ \"name\": \"{p.Slot}\", \"layer\": \"Parts\", \"position\": {V(pos.X * u, pos.Y * u)}, \"components\": [\n" +
@@ -148,7 +148,8 @@ public static class CarSheets
         var u = 0.01f;
         var half = d.Length / 2f;
         var lampY = d.Bottom + (d.Belt - d.Bottom) * 0.5f - 20f;
-        var topY = d.Extra is Extra.Beacon or Extra.RoofSign ? d.Roof + 14f : d.Belt - 10f;
+        var roofLamp = d.Extras.Any(e => e is Extra.Beacon or Extra.RoofSign);
+        var topY = roofLamp ? d.Roof + 14f : d.Belt - 10f;
         var fx = "@sprites/cars/effects.png";
         var flames = "@sprites/cars/effects_flame.png";
         string Lamp(string name, float x, float y, string region, int order, float scale = 1f, string? sheet = null) =>
@@ -159,7 +160,7 @@ public static class CarSheets
             $"{i}{{ \"name\": \"FrontLights\", \"components\": [ {{ \"$type\": \"Wrenly.Components.Cars.Lights\", \"type\": \"FRONT\" }} ], \"children\": [ {Lamp("Beam", half - 4f, lampY, "beam", 6)} ] }}",
             $"{i}{{ \"name\": \"BackLights\", \"components\": [ {{ \"$type\": \"Wrenly.Components.Cars.Lights\", \"type\": \"BACK\" }} ], \"children\": [ {Lamp("Glow", -half + 18f, lampY, "glow_red", 6)} ] }}",
             $"{i}{{ \"name\": \"SpecialLights\", \"components\": [ {{ \"$type\": \"Wrenly.Components.Cars.Lights\", \"type\": \"SPECIAL\" }} ], \"children\": [ {Lamp("Front", half - 18f, lampY, "glow_amber", 6, 0.7f)}, {Lamp("Back", -half + 18f, lampY + 24f, "glow_amber", 6, 0.7f)}" +
-                (d.Extra is Extra.Beacon or Extra.RoofSign ? $", {Lamp("Top", (d.RoofFront + d.RoofRear) / 2f, topY, "glow_amber", 6)}" : "") + " ] }",
+                (roofLamp ? $", {Lamp("Top", (d.RoofFront + d.RoofRear) / 2f, topY, "glow_amber", 6)}" : "") + " ] }",
             $"{i}{{ \"name\": \"Nitro\", \"components\": [ {{ \"type\": \"Wrenly.Components.Cars.Nitro\" }} ], \"children\": [ {Lamp("Flame", exhaustX, exhaustY, "flame", -1, 1f, flames)} ] }}",
             $"{i}{{ \"name\": \"Smoke\", \"position\": {V(exhaustX * u, exhaustY * u)}, \"components\": [ {{ \"type\": \"Wrenly.Components.Cars.Smoke\" }} ], \"children\": [\n" +
             $"{i}  {{ \"name\": \"Puffs\", \"rotation\": 170, \"components\": [ {{ \"type\": \"Korvax.Platform.Rendering.ParticleSystem\", \"sprite\": \"{flames}#puff\", \"startColor\": [0.35, 0.33, 0.36, 0],\n" +

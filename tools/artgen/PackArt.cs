@@ -42,6 +42,46 @@ public static class PackArt
         using (var hill = Ink.Circle(70, -60, 150)) Ink.Shape(b, hill, Palette.Green, 0, false);
         using (var hill2 = Ink.Circle(220, -90, 160)) Ink.Shape(b, hill2, Palette.DarkGreen, 0, false);
         using (var sun = Ink.Circle(200, 200, 26)) Ink.Shape(b, sun, Palette.Yellow, 0, false);
+        Landmark(b, pack.Name);
         bg.Write(dir, pack.Name + "_background");
+    }
+
+    // What the pack's cars are about, small on the hills behind the pack's icon: homes, a race track's flag, a building site.
+    private static void Landmark(SKCanvas b, string pack)
+    {
+        switch (pack)
+        {
+            case "EverydayCars":
+                foreach (var (x, y, roof) in new[] { (40f, 60f, Palette.Red), (150f, 36f, Palette.Blue) })
+                {
+                    using var wall = Ink.RoundRect(x, y, x + 48, y + 40, 4);
+                    Ink.Shape(b, wall, Palette.Lighter(Palette.Orange, 0.5f), 3f, false);
+                    using var top = Ink.Rounded(3f, new SKPoint(x - 6, y + 38), new SKPoint(x + 54, y + 38), new SKPoint(x + 24, y + 66));
+                    Ink.Shape(b, top, roof, 3f, false);
+                }
+                break;
+            case "SportsCars":
+                for (var col = 0; col < 16; col++)
+                    for (var row = 0; row < 2; row++)
+                    {
+                        using var sq = Ink.RoundRect(col * 16, row * 16, col * 16 + 16, row * 16 + 16, 0);
+                        Ink.Fill(b, sq, (col + row) % 2 == 0 ? Palette.White : Palette.Outline);
+                    }
+                Ink.Line(b, 60, 32, 60, 150, Palette.Outline, 5f);
+                using (var flag = Ink.Rounded(3f, new SKPoint(62, 150), new SKPoint(62, 110), new SKPoint(120, 122), new SKPoint(116, 146)))
+                    Ink.Shape(b, flag, Palette.White, 3f, false);
+                break;
+            case "WorkingVehicles":
+                Ink.Line(b, 190, 40, 190, 190, Palette.Orange, 8f);
+                Ink.Line(b, 120, 186, 236, 186, Palette.Orange, 8f);
+                Ink.Line(b, 140, 186, 140, 150, Palette.Outline, 2f);
+                for (var k = 0; k < 3; k++)
+                {
+                    var x = 30f + k * 44f;
+                    using var cone = Ink.Rounded(4f, new SKPoint(x, 20), new SKPoint(x + 30, 20), new SKPoint(x + 18, 62), new SKPoint(x + 12, 62));
+                    Ink.Shape(b, cone, Palette.Orange, 3f, false);
+                }
+                break;
+        }
     }
 }

@@ -33,6 +33,13 @@ public static class Palette
     public static readonly SKColor Rust = new(0xA0, 0x52, 0x2D);
     public static readonly SKColor RustDark = new(0x6B, 0x34, 0x1E);
     public static readonly SKColor Scratch = new(0xEE, 0xEA, 0xE4);
+    public static readonly SKColor Asphalt = new(0x6A, 0x68, 0x74);
+    public static readonly SKColor Skin = new(0xFF, 0xD9, 0xB8);
+    public static readonly SKColor Wall = new(0xE8, 0xE2, 0xF0);
+    public static readonly SKColor Pegboard = new(0xE3, 0xC8, 0x9A);
+    public static readonly SKColor Floor = new(0x9E, 0x96, 0xAA);
+    public static readonly SKColor Dust = new(0xC9, 0xA8, 0x7C);
+    public static readonly SKColor Smoke = new(0x8A, 0x86, 0x90);
 
     public static SKColor Lighter(SKColor c, float k) => Mix(c, White, k);
 

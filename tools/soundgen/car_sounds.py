@@ -11,9 +11,11 @@ import os
 import random
 import shutil
 import subprocess
+import sys
 import tempfile
 
 from make_sounds import HERE, envelope, write_wav
+import levels
 
 RATE = 22050
 
@@ -33,8 +35,17 @@ PART_LINES = [
     ("Spoiler", "spoiler", "спойлер"),
     ("RoofSign", "roof sign", "табличка"),
     ("FuelPistol", "fuel", "бензин"),
+    ("Beacon", "flashing light", "мигалка"),
+    ("Ladder", "ladder", "лестница"),
+    ("Hook", "tow hook", "крюк"),
+    ("Bucket", "bucket", "ковш"),
+    ("Stack", "exhaust pipe", "выхлопная труба"),
 ]
-PACK_LINES = [("EverydayCars", "Everyday cars", "Городские машины")]
+PACK_LINES = [
+    ("EverydayCars", "Everyday cars", "Городские машины"),
+    ("SportsCars", "Sports cars", "Спортивные машины"),
+    ("WorkingVehicles", "Working vehicles", "Рабочие машины"),
+]
 
 
 def engine_loop(pulses, rough):
@@ -116,20 +127,29 @@ def speak(text, voice, path, tmp):
     raw = os.path.join(tmp, "raw.wav")
     subprocess.run(["espeak-ng", "-v", voice, "-s", "140", "-p", "60", "-w", raw, text], check=True)
     level = os.path.join(tmp, "level.wav")
-    subprocess.run(["sox", raw, "-r", str(RATE), "-c", "1", "-b", "16", level, "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse", "norm", "-1"], check=True)
+    subprocess.run(["sox", "-R", raw, "-r", str(RATE), "-c", "1", "-b", "16", level, "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse", "norm", "-2"], check=True)
     subprocess.run(["oggenc", "-Q", "-q", "3", "--serial", "1", "-o", path, level], check=True)
 
 
+def files():
+    return [os.path.join("cars", n) for e in ENGINES for n in (e + "_loop.wav", e + "_start.wav")] + \
+        [os.path.join("cars", n) for n in ("part_snap.wav", "part_fit.wav", "part_good.wav", "part_bad.wav")] + \
+        [os.path.join("voice", lang, line[0] + ".ogg") for lang in ("en", "ru") for line in PART_LINES + PACK_LINES]
+
+
 def main():
+    if "--report" in sys.argv:
+        levels.report(HERE, files())
+        return
     cars = os.path.join(HERE, "cars")
     os.makedirs(cars, exist_ok=True)
     for name, (pulses, rough) in ENGINES.items():
         write_wav(os.path.join("cars", name + "_loop.wav"), engine_loop(pulses, rough), RATE)
         write_wav(os.path.join("cars", name + "_start.wav"), engine_start(pulses, rough), RATE)
-    write_wav(os.path.join("cars", "part_snap.wav"), snap(), RATE)
-    write_wav(os.path.join("cars", "part_fit.wav"), fit(), RATE)
-    write_wav(os.path.join("cars", "part_good.wav"), good_snap(), RATE)
-    write_wav(os.path.join("cars", "part_bad.wav"), bad_snap(), RATE)
+    write_wav(os.path.join("cars", "part_snap.wav"), levels.normalise(snap(), -2.0), RATE)
+    write_wav(os.path.join("cars", "part_fit.wav"), levels.normalise(fit(), -2.0), RATE)
+    write_wav(os.path.join("cars", "part_good.wav"), levels.normalise(good_snap(), -2.0), RATE)
+    write_wav(os.path.join("cars", "part_bad.wav"), levels.normalise(bad_snap(), -2.0), RATE)
     missing = [t for t in ("espeak-ng", "sox", "oggenc") if shutil.which(t) is None]
     if missing:
         raise SystemExit("car_sounds: needs " + ", ".join(missing) + " (bash tools/setup.sh --tools installs them)")

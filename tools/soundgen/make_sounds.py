@@ -1,5 +1,8 @@
 #!/usr/bin/env python3
-"""Synthesises the short effect sounds in this folder (run from anywhere; needs oggenc for the OGG).
+"""Synthesises every sound of the game: the short test sounds here, then the cars' sounds
+(car_sounds.py), the games' effects and praise (effects.py) and the music (music.py). Run from
+anywhere; needs oggenc, espeak-ng and sox. With --report it writes nothing and prints
+`<file>: <s> s, peak <dB> dBFS` for every clip.
 
 Every sound is made from plain waves and a seeded noise source, so running it again writes the
 same WAV bytes. The OGG is encoded from a temporary WAV by oggenc at quality 3.
@@ -69,8 +72,9 @@ def chime(rate=44100):
 def main():
     write_wav("click.wav", click(), 22050)
     write_wav("pop.wav", pop(), 22050)
-    write_wav("tone_a.wav", tone(), 22050)
-    write_wav("hum_loop.wav", hum(), 22050)
+    import levels
+    write_wav("tone_a.wav", levels.normalise(tone(), -3.0), 22050)
+    write_wav("hum_loop.wav", levels.normalise(hum(), -3.0), 22050)
     with tempfile.TemporaryDirectory() as tmp:
         src = os.path.join(tmp, "chime.wav")
         with wave.open(src, "wb") as w:
@@ -82,6 +86,18 @@ def main():
 
 
 if __name__ == "__main__":
-    main()
+    import sys
     import car_sounds
-    car_sounds.main()
+    import effects
+    import music
+    if "--report" in sys.argv:
+        import levels
+        levels.report(HERE, ["click.wav", "pop.wav", "tone_a.wav", "hum_loop.wav", "chime.ogg"])
+        car_sounds.main()
+        effects.main()
+        music.main()
+    else:
+        main()
+        car_sounds.main()
+        effects.main()
+        music.main()
