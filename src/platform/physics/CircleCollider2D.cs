@@ -26,7 +26,7 @@ public sealed class CircleCollider2D : Collider2D
         var r = ScaledRadius(toFrame);
         if (!(r > 1e-5f)) return $"circle of radius {radius} (after scale) is too small; it takes no part in physics";
         var c = Vector2.Transform(Offset, toFrame);
-        into.Add(new CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(c) });
+        into.Add(new CircleShape(r, 1f) { Position = PhysicsConvert.ToAether(c) });
         return null;
     }
 
