@@ -26,6 +26,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private readonly List<GpuTexture> uploaded = new();
     private readonly List<Raylib_cs.Font> fonts = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly QuadWriter quads = new();
     private Raylib_cs.Font defaultFont;
     private bool hasDefaultFont;
     private uint transparentTexture;
@@ -147,7 +148,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             if (cmd.Kind == DrawKind.Quad)
             {
                 ref readonly var q = ref list.Quad(cmd.Index);
-                if (q.Clip != currentClip) { Rlgl.DrawRenderBatchActive(); currentClip = q.Clip; ApplyScissor(q.Clip); }
+                if (q.Clip != currentClip) { quads.Close(); Rlgl.DrawRenderBatchActive(); currentClip = q.Clip; ApplyScissor(q.Clip); }
                 var shader = SelectRun(q.Material);
                 var id = TextureId(q.Texture);
                 if (id != lastTexture) { TextureSwitches++; lastTexture = id; }
@@ -165,6 +166,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             }
         }
         EndRun();
+        quads.Close();
         Rlgl.DrawRenderBatchActive();
         if (passScissor.Width > 0 || currentClip.Width > 0) Raylib.EndScissorMode();
     }
@@ -188,24 +190,9 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
 
     private Vector2 Map(Vector2 p) => ax * p.X + ay * p.Y + ac;
 
-    private void DrawQuad(in QuadItem q, uint texture, RlColor c)
-    {
-        var p0 = Map(q.P0);
-        var p1 = Map(q.P1);
-        var p2 = Map(q.P2);
-        var p3 = Map(q.P3);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // Texture coordinates count from the bottom row, as the pixels were uploaded.
-        Rlgl.TexCoord2f(q.Uv.XMin, q.Uv.YMax); Rlgl.Vertex2f(p3.X, p3.Y);
-        Rlgl.TexCoord2f(q.Uv.XMin, q.Uv.YMin); Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(q.Uv.XMax, q.Uv.YMin); Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.TexCoord2f(q.Uv.XMax, q.Uv.YMax); Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    // Texture coordinates count from the bottom row, as the pixels were uploaded.
+    private void DrawQuad(in QuadItem q, uint texture, RlColor c) =>
+        quads.Quad(texture, Map(q.P0), Map(q.P1), Map(q.P2), Map(q.P3), q.Uv.XMin, q.Uv.YMin, q.Uv.XMax, q.Uv.YMax, c);
 
     private void DrawText(in TextItem t)
     {
@@ -226,6 +213,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private CompiledShader? SelectRun(Material? m)
     {
         if (ReferenceEquals(m, runMaterial) && (m is null || m.Version == runVersion)) return runShader;
+        quads.Close();
         EndRun();
         runMaterial = m;
         runVersion = m?.Version ?? -1;
@@ -248,6 +236,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
 
     private void EndRun()
     {
+        quads.Close();
         if (runShader is not null)
         {
             // Uniforms hold for the whole pending batch: draw it before they change.
