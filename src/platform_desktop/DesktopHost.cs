@@ -106,6 +106,7 @@ public sealed class DesktopHost : IPlatformHost
                     if (!SaveScreenshot(engine, renderer, shot)) exit = 1;
                 }
                 Raylib.EndDrawing();
+                if (frame == 0) FirstFrameLine.Write(engine.Log);
                 engine.EndFrame();
                 frame++;
             }

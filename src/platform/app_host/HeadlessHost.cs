@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IPlatformHost
                 engine.Log.Error(why);
                 return 1;
             }
+            if (frame == 0) FirstFrameLine.Write(engine.Log);
         }
         engine.Prefs.Flush();
         if (engine.ExceptionCount > 0)
