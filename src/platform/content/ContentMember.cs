@@ -29,12 +29,41 @@ public sealed class ContentMember
     public Type Type { get; }
     public bool MustBePositive { get; }
 
+    // Uses through reflection before an accessor is compiled. Compiling costs about a third of a
+    // millisecond, most members are read or written a few times while the first scene loads, and
+    // the ones template copies use all the time pass this soon.
+    private const int UsesBeforeCompiling = 16;
+
     private Func<object, object?>? getter;
     private Action<object, object?>? setter;
+    private int gets;
+    private int sets;
 
-    public object? Get(object target) => (getter ??= BuildGetter())(target);
+    public object? Get(object target)
+    {
+        if (getter is not null) return getter(target);
+        if (++gets < UsesBeforeCompiling) return field is not null ? field.GetValue(target) : property!.GetValue(target);
+        return (getter = BuildGetter())(target);
+    }
 
-    public void Set(object target, object? value) => (setter ??= BuildSetter())(target, value);
+    public void Set(object target, object? value)
+    {
+        if (setter is not null)
+        {
+            setter(target, value);
+            return;
+        }
+        // Reflection converts where a compiled cast would refuse: anything but an exact fit compiles now.
+        if (++sets < UsesBeforeCompiling && (value is null || Type.IsInstanceOfType(value)))
+        {
+            // As compiled: a null for a value-type field (a bad content value) keeps the field as it is.
+            if (value is null && Type.IsValueType && Nullable.GetUnderlyingType(Type) is null) return;
+            if (field is not null) field.SetValue(target, value);
+            else property!.SetValue(target, value);
+            return;
+        }
+        (setter = BuildSetter())(target, value);
+    }
 
     // Compiled once per member: template copies read and write every field of every component.
     private Func<object, object?> BuildGetter()
