@@ -27,8 +27,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private readonly List<Raylib_cs.Font> fonts = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly QuadWriter quads = new();
-    private Raylib_cs.Font defaultFont;
-    private bool hasDefaultFont;
+    private FontAtlas? defaultFont;
     private uint transparentTexture;
     private Raylib_cs.Texture2D transparent;
 
@@ -197,7 +196,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private void DrawText(in TextItem t)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
-        var f = FontFor(t.Font);
+        var f = FontFor(t.Font, t.Text);
         var px = t.Size * pixelsPerUnit;
         if (!(px >= 1f)) return;
         var pos = Map(t.Position);
@@ -362,46 +361,94 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         }
     }
 
-    internal Raylib_cs.Font FontFor(CoreFont? font)
+    /// <summary>
+    /// The window font for a text. Glyphs are rasterised in two steps: ASCII and Latin-1 when a
+    /// font is first used, the rest (Cyrillic, typographic punctuation, the rouble sign) the first
+    /// time a text needs one, so a start-up that shows only Latin text waits on half the glyphs.
+    /// Both steps rasterise at the same size, so measures do not change between them.
+    /// </summary>
+    internal Raylib_cs.Font FontFor(CoreFont? font, string? text)
     {
         if (font is { IsUsable: true })
         {
-            if (font.NativeHandle is Raylib_cs.Font loaded) return loaded;
-            var f = LoadFont(engine.Content.FullPath(font.ContentPath));
-            if (f is { } ok)
+            if (font.NativeHandle is not FontAtlas atlas)
             {
-                font.NativeHandle = ok;
-                return ok;
+                atlas = new FontAtlas(engine.Content.FullPath(font.ContentPath));
+                if (!Fill(atlas, NeedsMore(text)))
+                {
+                    if (warned.Add(font.ContentPath)) engine.Log.Error($"Font '@{font.ContentPath}' could not be rasterised; using the built-in font.");
+                    font.IsUsable = false;
+                    return FontFor(null, text);
+                }
+                font.NativeHandle = atlas;
             }
-            if (warned.Add(font.ContentPath)) engine.Log.Error($"Font '@{font.ContentPath}' could not be rasterised; using the built-in font.");
-            font.IsUsable = false;
+            else if (!atlas.Full && NeedsMore(text)) Fill(atlas, true);
+            return atlas.Font;
         }
-        if (!hasDefaultFont)
+        if (defaultFont is null)
         {
             // The game's own round font when present, so text without a font still reads the same.
-            var fallback = engine.Content.FullPath("fonts/Comfortaa-Bold.ttf");
-            defaultFont = File.Exists(fallback) && LoadFont(fallback) is { } d ? d : Raylib.GetFontDefault();
-            hasDefaultFont = true;
+            defaultFont = new FontAtlas(engine.Content.FullPath("fonts/Comfortaa-Bold.ttf"));
+            if (!File.Exists(defaultFont.Path) || !Fill(defaultFont, NeedsMore(text)))
+            {
+                defaultFont.Font = Raylib.GetFontDefault();
+                defaultFont.Full = true;
+            }
         }
-        return defaultFont;
+        else if (!defaultFont.Full && NeedsMore(text)) Fill(defaultFont, true);
+        return defaultFont.Font;
     }
 
-    private Raylib_cs.Font? LoadFont(string path)
+    private sealed class FontAtlas(string path)
     {
-        // ASCII, Latin-1 letters and signs, Cyrillic, and the typographic punctuation texts use
-        // (dashes, quotes, the ellipsis).
+        public readonly string Path = path;
+        public Raylib_cs.Font Font;
+        public bool Full;
+    }
+
+    // ASCII and the Latin-1 letters and signs.
+    private static readonly int[] LatinCodepoints = Codepoints(false);
+    // Those, Cyrillic, and the typographic punctuation texts use (dashes, quotes, the ellipsis).
+    private static readonly int[] AllCodepoints = Codepoints(true);
+
+    private static int[] Codepoints(bool all)
+    {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        if (!all) return list.ToArray();
         for (var c = 0x400; c <= 0x4FF; c++) list.Add(c);
         for (var c = 0x2010; c <= 0x2026; c++) list.Add(c);
         list.Add(0x20BD); // rouble sign
-        var codepoints = list.ToArray();
-        var f = Raylib.LoadFontEx(path, FontPixels, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0 || f.GlyphCount < 95) return null;
+        return list.ToArray();
+    }
+
+    /// <summary>Whether the text has a glyph that only the full set holds.</summary>
+    private static bool NeedsMore(string? text)
+    {
+        if (text is null) return false;
+        foreach (var ch in text)
+            if (ch is >= '\u0400' and <= '\u04FF' or >= '\u2010' and <= '\u2026' or '\u20BD') return true;
+        return false;
+    }
+
+    /// <summary>Rasterises the atlas's font with the Latin glyphs or all of them; false when the file gives no usable font.</summary>
+    private bool Fill(FontAtlas atlas, bool all)
+    {
+        var codepoints = all ? AllCodepoints : LatinCodepoints;
+        var f = Raylib.LoadFontEx(atlas.Path, FontPixels, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0 || f.GlyphCount < 95)
+        {
+            // A font that reads but cannot take more glyphs keeps the ones it has.
+            if (all && atlas.Font.GlyphCount > 0) atlas.Full = true;
+            return false;
+        }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        // The smaller atlas stays loaded until the renderer goes: quads drawn this frame may still use it.
         fonts.Add(f);
-        return f;
+        atlas.Font = f;
+        atlas.Full = all;
+        return true;
     }
 
     private static RlColor ToRl(CoreColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -129,6 +129,33 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void Cyrillic_glyphs_arrive_with_the_first_text_that_needs_them_and_latin_measures_stay()
+    {
+        using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder(), Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "Wrenly window test");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        var renderer = new DesktopRenderer(engine);
+        try
+        {
+            var measure = engine.GetService<ITextMeasurer>()!;
+            var latin = measure.Measure(null, "Wrenly", 1f, false);
+            // Missing glyphs would draw as question marks.
+            var unknown = measure.Measure(null, "????", 1f, false);
+            var cyrillic = measure.Measure(null, "ММММ", 1f, false);
+            var latinAgain = measure.Measure(null, "Wrenly", 1f, false);
+
+            Assert.True(cyrillic.X > unknown.X * 1.2f, $"Cyrillic {cyrillic.X} against unknown glyphs {unknown.X}");
+            Assert.Equal(latin, latinAgain);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
     private static Rendering.Texture2D Solid(Color32 c)
     {
         var tex = new Rendering.Texture2D(1, 1) { PointFilter = true };
