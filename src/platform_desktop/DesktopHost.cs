@@ -34,6 +34,9 @@ public sealed class DesktopHost : IPlatformHost
             Console.Error.WriteLine(reason);
             return 1;
         }
+        // Opening the window keeps this thread in the window library for a good part of the start;
+        // meanwhile another thread gathers what the first scene's load would otherwise wait for.
+        ThreadPool.QueueUserWorkItem(static log => WarmUp(log), engine.Log, false);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (engine.Screen.VerticalSync) flags |= ConfigFlags.VSyncHint;
@@ -123,6 +126,26 @@ public sealed class DesktopHost : IPlatformHost
             return 1;
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Process-wide facts only (types by name, asset loaders, the image and JSON readers' first
+    /// use), each kept behind its own lock, so the main thread may ask for any of them at any time.
+    /// </summary>
+    private static void WarmUp(PlatformLog log)
+    {
+        try
+        {
+            foreach (var asm in TypeFinder.GameAssemblies()) _ = TypeFinder.SafeTypes(asm).Count();
+            _ = Content.ContentDatabase.FindLoader(typeof(Rendering.Texture2D));
+            _ = PngCodec.TryDecode(PngCodec.Encode(1, 1, [new Color32(0, 0, 0, 0)]), out _, out _, out _, out _);
+            System.Text.Json.JsonDocument.Parse("{ \"warm\": [1, 2.5, true, null, \"text\"] }").Dispose();
+        }
+        catch (Exception e)
+        {
+            // Nothing depends on this: the first scene's load gathers the same facts itself.
+            log.Debug("Start-up warm-up stopped: " + e.Message);
+        }
     }
 
     private static bool SaveScreenshot(Engine engine, DesktopRenderer renderer, string path)
