@@ -212,7 +212,6 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private CompiledShader? SelectRun(Material? m)
     {
         if (ReferenceEquals(m, runMaterial) && (m is null || m.Version == runVersion)) return runShader;
-        quads.Close();
         EndRun();
         runMaterial = m;
         runVersion = m?.Version ?? -1;
