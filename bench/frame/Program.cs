@@ -15,12 +15,13 @@ namespace Wrenly.Bench.Frame;
 /// frames: through the engine (scene objects with sprite renderers, the render system's sorted
 /// draw list, the desktop renderer) and with bare window-library calls. Prints the mean frame time
 /// of each, the bytes the engine path allocates per frame, and last
-/// "frame bench: engine/raw &lt;ratio&gt;, &lt;bytes&gt; B/frame".
+/// "frame bench: engine/raw &lt;ratio&gt;, &lt;bytes&gt; B/frame", the ratio being the median over the
+/// side-by-side pairs of blocks.
 /// Usage: dotnet run -c Release --project bench/frame -- --sprites 2000 --frames 600
 /// </summary>
 public static class Program
 {
-    private const int Block = 60;
+    private const int Block = 30;
 
     public static unsafe int Main(string[] args)
     {
@@ -115,32 +116,40 @@ public static class Program
         }
 
         // Warm up both paths (first uploads, JIT), then alternate blocks so drift hits both alike.
-        for (var i = 0; i < Block; i++) { EngineFrame(); RawFrame(); }
+        for (var i = 0; i < 2 * Block; i++) { EngineFrame(); RawFrame(); }
         double engineSeconds = 0, rawSeconds = 0;
         long engineBytes = 0;
         int engineFrames = 0, rawFrames = 0;
+        var pairRatios = new List<double>();
         var sw = new Stopwatch();
-        while (engineFrames < frames || rawFrames < frames)
+        double EngineBlock(int n)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            for (var i = 0; i < n; i++) EngineFrame();
+            var s = sw.Elapsed.TotalSeconds;
+            engineSeconds += s;
+            engineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            engineFrames += n;
+            return s;
+        }
+        double RawBlock(int n)
+        {
+            sw.Restart();
+            for (var i = 0; i < n; i++) RawFrame();
+            var s = sw.Elapsed.TotalSeconds;
+            rawSeconds += s;
+            rawFrames += n;
+            return s;
+        }
+        // Blocks in pairs, the first of each pair taking turns, so neither path always follows the other.
+        for (var pair = 0; engineFrames < frames && !Raylib.WindowShouldClose(); pair++)
         {
             var n = Math.Min(Block, frames - engineFrames);
-            if (n > 0)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                sw.Restart();
-                for (var i = 0; i < n; i++) EngineFrame();
-                engineSeconds += sw.Elapsed.TotalSeconds;
-                engineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                engineFrames += n;
-            }
-            n = Math.Min(Block, frames - rawFrames);
-            if (n > 0)
-            {
-                sw.Restart();
-                for (var i = 0; i < n; i++) RawFrame();
-                rawSeconds += sw.Elapsed.TotalSeconds;
-                rawFrames += n;
-            }
-            if (Raylib.WindowShouldClose()) break;
+            double e, r;
+            if (pair % 2 == 0) { e = EngineBlock(n); r = RawBlock(n); }
+            else { r = RawBlock(n); e = EngineBlock(n); }
+            pairRatios.Add(e / Math.Max(1e-12, r));
         }
         renderer.Dispose();
         Raylib.UnloadTexture(raw);
@@ -153,8 +162,17 @@ public static class Program
         Console.WriteLine(FormattableString.Invariant($"engine: {engineMs:F3} ms/frame (texture switches in the last frame: {renderer.TextureSwitches})"));
         Console.WriteLine(FormattableString.Invariant($"raw:    {rawMs:F3} ms/frame"));
         Console.WriteLine(FormattableString.Invariant($"engine allocations: {bytesPerFrame} B/frame"));
-        Console.WriteLine(FormattableString.Invariant($"frame bench: engine/raw {engineMs / Math.Max(1e-9, rawMs):F2}, {bytesPerFrame} B/frame"));
+        Console.WriteLine(FormattableString.Invariant($"engine/raw of the mean frame times: {engineMs / Math.Max(1e-9, rawMs):F3}"));
+        // The median of the side-by-side block pairs: a burst of other work on the machine spoils a pair, not the figure.
+        Console.WriteLine(FormattableString.Invariant($"frame bench: engine/raw {Median(pairRatios):F2}, {bytesPerFrame} B/frame"));
         return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var s = values.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
     private static CoreTexture MakeAtlas()

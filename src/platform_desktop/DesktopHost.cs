@@ -57,6 +57,9 @@ public sealed class DesktopHost : IPlatformHost
             Console.Error.WriteLine(reason);
             return 1;
         }
+        // Opening the window keeps this thread in the window library for a good part of the start;
+        // meanwhile another thread gathers what the first scene's load would otherwise wait for.
+        ThreadPool.QueueUserWorkItem(static log => WarmUp(log), engine.Log, false);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window opens hidden at its smallest, so the display's size is known before it is shown at the asked size.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -150,6 +153,7 @@ public sealed class DesktopHost : IPlatformHost
                     if (!SaveScreenshot(engine, renderer, shot)) exit = 1;
                 }
                 Raylib.EndDrawing();
+                if (frame == 0) FirstFrameLine.Write(engine.Log);
                 engine.EndFrame();
                 AfterFrame?.Invoke(engine, frame);
                 frame++;
@@ -168,6 +172,26 @@ public sealed class DesktopHost : IPlatformHost
             Raylib.CloseWindow();
         }
         return exit != 0 ? exit : finish;
+    }
+
+    /// <summary>
+    /// Process-wide facts only (types by name, asset loaders, the image and JSON readers' first
+    /// use), each kept behind its own lock, so the main thread may ask for any of them at any time.
+    /// </summary>
+    private static void WarmUp(PlatformLog log)
+    {
+        try
+        {
+            foreach (var asm in TypeFinder.GameAssemblies()) _ = TypeFinder.SafeTypes(asm).Count();
+            _ = Content.ContentDatabase.FindLoader(typeof(Rendering.Texture2D));
+            _ = PngCodec.TryDecode(PngCodec.Encode(1, 1, [new Color32(0, 0, 0, 0)]), out _, out _, out _, out _);
+            System.Text.Json.JsonDocument.Parse("{ \"warm\": [1, 2.5, true, null, \"text\"] }").Dispose();
+        }
+        catch (Exception e)
+        {
+            // Nothing depends on this: the first scene's load gathers the same facts itself.
+            log.Debug("Start-up warm-up stopped: " + e.Message);
+        }
     }
 
     private static bool SaveScreenshot(Engine engine, DesktopRenderer renderer, string path)

@@ -26,8 +26,8 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private readonly List<GpuTexture> uploaded = new();
     private readonly List<Raylib_cs.Font> fonts = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
-    private Raylib_cs.Font defaultFont;
-    private bool hasDefaultFont;
+    private readonly QuadWriter quads = new();
+    private FontAtlas? defaultFont;
     private uint transparentTexture;
     private Raylib_cs.Texture2D transparent;
 
@@ -151,7 +151,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             if (cmd.Kind == DrawKind.Quad)
             {
                 ref readonly var q = ref list.Quad(cmd.Index);
-                if (q.Clip != currentClip) { Rlgl.DrawRenderBatchActive(); currentClip = q.Clip; ApplyScissor(q.Clip); }
+                if (q.Clip != currentClip) { quads.Close(); Rlgl.DrawRenderBatchActive(); currentClip = q.Clip; ApplyScissor(q.Clip); }
                 var shader = SelectRun(q.Material, q.Properties);
                 var id = TextureId(q.Texture);
                 if (id != lastTexture) { TextureSwitches++; lastTexture = id; }
@@ -169,6 +169,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             }
         }
         EndRun();
+        quads.Close();
         Rlgl.DrawRenderBatchActive();
         if (passScissor.Width > 0 || currentClip.Width > 0) Raylib.EndScissorMode();
     }
@@ -192,8 +193,17 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
 
     private Vector2 Map(Vector2 p) => ax * p.X + ay * p.Y + ac;
 
+    // Texture coordinates count from the bottom row, as the pixels were uploaded. Plain quads go
+    // through the open primitive; a shader that fills the quad with a picture also needs each
+    // corner's place within the quad, which rides on the normal, so those few take the long way.
     private void DrawQuad(in QuadItem q, uint texture, RlColor c, bool quadCoordinates = false)
     {
+        if (!quadCoordinates)
+        {
+            quads.Quad(texture, Map(q.P0), Map(q.P1), Map(q.P2), Map(q.P3), q.Uv.XMin, q.Uv.YMin, q.Uv.XMax, q.Uv.YMax, c);
+            return;
+        }
+        quads.Close();
         var p0 = Map(q.P0);
         var p1 = Map(q.P1);
         var p2 = Map(q.P2);
@@ -202,17 +212,15 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // Texture coordinates count from the bottom row, as the pixels were uploaded. The place
-        // within the quad rides on the normal for the shaders that fill the quad with a picture.
-        if (quadCoordinates) Rlgl.Normal3f(0f, 1f, 1f);
+        Rlgl.Normal3f(0f, 1f, 1f);
         Rlgl.TexCoord2f(q.Uv.XMin, q.Uv.YMax); Rlgl.Vertex2f(p3.X, p3.Y);
-        if (quadCoordinates) Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.TexCoord2f(q.Uv.XMin, q.Uv.YMin); Rlgl.Vertex2f(p0.X, p0.Y);
-        if (quadCoordinates) Rlgl.Normal3f(1f, 0f, 1f);
+        Rlgl.Normal3f(1f, 0f, 1f);
         Rlgl.TexCoord2f(q.Uv.XMax, q.Uv.YMin); Rlgl.Vertex2f(p1.X, p1.Y);
-        if (quadCoordinates) Rlgl.Normal3f(1f, 1f, 1f);
+        Rlgl.Normal3f(1f, 1f, 1f);
         Rlgl.TexCoord2f(q.Uv.XMax, q.Uv.YMax); Rlgl.Vertex2f(p2.X, p2.Y);
-        if (quadCoordinates) Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -220,7 +228,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     private void DrawText(in TextItem t)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
-        var f = FontFor(t.Font);
+        var f = FontFor(t.Font, t.Text);
         var px = t.Size * pixelsPerUnit;
         if (!(px >= 1f)) return;
         var pos = Map(t.Position);
@@ -283,6 +291,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
 
     private void EndRun()
     {
+        quads.Close();
         if (runShader is not null)
         {
             // Uniforms hold for the whole pending batch: draw it before they change.
@@ -410,46 +419,94 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         }
     }
 
-    internal Raylib_cs.Font FontFor(CoreFont? font)
+    /// <summary>
+    /// The window font for a text. Glyphs are rasterised in two steps: ASCII and Latin-1 when a
+    /// font is first used, the rest (Cyrillic, typographic punctuation, the rouble sign) the first
+    /// time a text needs one, so a start-up that shows only Latin text waits on half the glyphs.
+    /// Both steps rasterise at the same size, so measures do not change between them.
+    /// </summary>
+    internal Raylib_cs.Font FontFor(CoreFont? font, string? text)
     {
         if (font is { IsUsable: true })
         {
-            if (font.NativeHandle is Raylib_cs.Font loaded) return loaded;
-            var f = LoadFont(engine.Content.FullPath(font.ContentPath));
-            if (f is { } ok)
+            if (font.NativeHandle is not FontAtlas atlas)
             {
-                font.NativeHandle = ok;
-                return ok;
+                atlas = new FontAtlas(engine.Content.FullPath(font.ContentPath));
+                if (!Fill(atlas, NeedsMore(text)))
+                {
+                    if (warned.Add(font.ContentPath)) engine.Log.Error($"Font '@{font.ContentPath}' could not be rasterised; using the built-in font.");
+                    font.IsUsable = false;
+                    return FontFor(null, text);
+                }
+                font.NativeHandle = atlas;
             }
-            if (warned.Add(font.ContentPath)) engine.Log.Error($"Font '@{font.ContentPath}' could not be rasterised; using the built-in font.");
-            font.IsUsable = false;
+            else if (!atlas.Full && NeedsMore(text)) Fill(atlas, true);
+            return atlas.Font;
         }
-        if (!hasDefaultFont)
+        if (defaultFont is null)
         {
             // The game's own round font when present, so text without a font still reads the same.
-            var fallback = engine.Content.FullPath("fonts/Comfortaa-Bold.ttf");
-            defaultFont = File.Exists(fallback) && LoadFont(fallback) is { } d ? d : Raylib.GetFontDefault();
-            hasDefaultFont = true;
+            defaultFont = new FontAtlas(engine.Content.FullPath("fonts/Comfortaa-Bold.ttf"));
+            if (!File.Exists(defaultFont.Path) || !Fill(defaultFont, NeedsMore(text)))
+            {
+                defaultFont.Font = Raylib.GetFontDefault();
+                defaultFont.Full = true;
+            }
         }
-        return defaultFont;
+        else if (!defaultFont.Full && NeedsMore(text)) Fill(defaultFont, true);
+        return defaultFont.Font;
     }
 
-    private Raylib_cs.Font? LoadFont(string path)
+    private sealed class FontAtlas(string path)
     {
-        // ASCII, Latin-1 letters and signs, Cyrillic, and the typographic punctuation texts use
-        // (dashes, quotes, the ellipsis).
+        public readonly string Path = path;
+        public Raylib_cs.Font Font;
+        public bool Full;
+    }
+
+    // ASCII and the Latin-1 letters and signs.
+    private static readonly int[] LatinCodepoints = Codepoints(false);
+    // Those, Cyrillic, and the typographic punctuation texts use (dashes, quotes, the ellipsis).
+    private static readonly int[] AllCodepoints = Codepoints(true);
+
+    private static int[] Codepoints(bool all)
+    {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        if (!all) return list.ToArray();
         for (var c = 0x400; c <= 0x4FF; c++) list.Add(c);
         for (var c = 0x2010; c <= 0x2026; c++) list.Add(c);
         list.Add(0x20BD); // rouble sign
-        var codepoints = list.ToArray();
-        var f = Raylib.LoadFontEx(path, FontPixels, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0 || f.GlyphCount < 95) return null;
+        return list.ToArray();
+    }
+
+    /// <summary>Whether the text has a glyph that only the full set holds.</summary>
+    private static bool NeedsMore(string? text)
+    {
+        if (text is null) return false;
+        foreach (var ch in text)
+            if (ch is >= '\u0400' and <= '\u04FF' or >= '\u2010' and <= '\u2026' or '\u20BD') return true;
+        return false;
+    }
+
+    /// <summary>Rasterises the atlas's font with the Latin glyphs or all of them; false when the file gives no usable font.</summary>
+    private bool Fill(FontAtlas atlas, bool all)
+    {
+        var codepoints = all ? AllCodepoints : LatinCodepoints;
+        var f = Raylib.LoadFontEx(atlas.Path, FontPixels, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == 0 || f.GlyphCount < 95)
+        {
+            // A font that reads but cannot take more glyphs keeps the ones it has.
+            if (all && atlas.Font.GlyphCount > 0) atlas.Full = true;
+            return false;
+        }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        // The smaller atlas stays loaded until the renderer goes: quads drawn this frame may still use it.
         fonts.Add(f);
-        return f;
+        atlas.Font = f;
+        atlas.Full = all;
+        return true;
     }
 
     private static RlColor ToRl(CoreColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));

@@ -10,7 +10,7 @@ internal sealed class RaylibTextMeasurer(DesktopRenderer renderer) : ITextMeasur
     public Vector2 Measure(Rendering.Font? font, string text, float size, bool bold)
     {
         if (string.IsNullOrEmpty(text) || !(size > 0f)) return new Vector2(0f, MathF.Max(0f, size));
-        var f = renderer.FontFor(font);
+        var f = renderer.FontFor(font, text);
         var baseSize = f.BaseSize > 0 ? f.BaseSize : DesktopRenderer.FontPixels;
         var m = Raylib.MeasureTextEx(f, text, baseSize, DesktopRenderer.SpacingFor(baseSize));
         var scale = size / baseSize;

@@ -183,6 +183,87 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void Quads_keep_their_textures_past_a_full_batch_and_a_render_texture_first_met_mid_pass()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "Wrenly window test");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        var renderer = new DesktopRenderer(engine);
+        try
+        {
+            var cam = new SceneObject("Camera");
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            var camera = cam.AddComponent<Camera>();
+            camera.orthographicSize = 1f;
+            camera.backgroundColor = new CoreColor(0, 0, 0, 1);
+            var red = Solid(new Color32(255, 0, 0, 255));
+            var green = Solid(new Color32(0, 255, 0, 255));
+
+            // More quads than one batch holds, all of one texture, then a texture change, then a
+            // render texture no camera has drawn yet (its target is made while the pass draws).
+            for (var i = 0; i < 9000; i++) Sprite("Red" + i, new Vector3(-1f, 0.5f, 0), red, new Rect(0, 0, 1, 1)).sortingOrder = 0;
+            Sprite("Green", new Vector3(0f, 0.5f, 0), green, new Rect(0, 0, 1, 1)).sortingOrder = 1;
+            var rt = new RenderTexture(4, 4);
+            Sprite("Target", new Vector3(0f, -0.5f, 0), rt, new Rect(0, 0, 1, 1)).sortingOrder = 2;
+            Sprite("RedAgain", new Vector3(1f, -0.5f, 0), red, new Rect(0, 0, 1, 1)).sortingOrder = 3;
+
+            var px = DrawFrame(engine, renderer, out var w, out _);
+            Color32 At(float wx, float wy)
+            {
+                var s = camera.WorldToScreenPoint(new Vector3(wx, wy, 0));
+                return px[(int)s.Y * w + (int)s.X];
+            }
+
+            Assert.Equal(new Color32(255, 0, 0, 255), At(-1f, 0.5f));
+            Assert.Equal(new Color32(0, 255, 0, 255), At(0f, 0.5f));
+            Assert.Equal(new Color32(255, 0, 0, 255), At(1.2f, -0.5f));
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    [WindowFact]
+    public void Cyrillic_glyphs_arrive_with_the_first_text_that_needs_them_and_latin_measures_stay()
+    {
+        using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder(), Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "Wrenly window test");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        var renderer = new DesktopRenderer(engine);
+        try
+        {
+            var measure = engine.GetService<ITextMeasurer>()!;
+            var latin = measure.Measure(null, "Wrenly", 1f, false);
+            // Missing glyphs would draw as question marks.
+            var unknown = measure.Measure(null, "????", 1f, false);
+            var cyrillic = measure.Measure(null, "ММММ", 1f, false);
+            var latinAgain = measure.Measure(null, "Wrenly", 1f, false);
+
+            Assert.True(cyrillic.X > unknown.X * 1.2f, $"Cyrillic {cyrillic.X} against unknown glyphs {unknown.X}");
+            Assert.Equal(latin, latinAgain);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Rendering.Texture2D Solid(Color32 c)
+    {
+        var tex = new Rendering.Texture2D(1, 1) { PointFilter = true };
+        tex.SetPixel(0, 0, c);
+        tex.Apply();
+        return tex;
+    }
+
     private static SpriteRenderer Sprite(string name, Vector3 pos, Rendering.Texture2D tex, Rect rect)
     {
         var o = new SceneObject(name);

@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IPlatformHost
                 engine.Log.Error(why);
                 return 1;
             }
+            if (frame == 0) FirstFrameLine.Write(engine.Log);
             AfterFrame?.Invoke(engine, frame);
         }
         return Finish(engine, failOnExceptions: true);

@@ -66,10 +66,39 @@ public sealed class TypeMember
 
     private Type Declaring => (fieldInfo?.DeclaringType ?? propertyInfo!.DeclaringType)!;
 
-    public object? Get(object target) => (getter ??= BuildGetter())(target);
+    // Uses through reflection before an accessor is compiled. Compiling costs about a third of a
+    // millisecond, most members are read or written a few times while the first scene loads, and
+    // the ones template copies use all the time pass this soon.
+    private const int UsesBeforeCompiling = 16;
+    private int gets;
+    private int sets;
+
+    public object? Get(object target)
+    {
+        if (getter is not null) return getter(target);
+        if (++gets < UsesBeforeCompiling) return fieldInfo is not null ? fieldInfo.GetValue(target) : propertyInfo!.GetMethod!.Invoke(target, null);
+        return (getter = BuildGetter())(target);
+    }
 
     /// <summary>Writes the value; a null for a value-type member (a bad content value) keeps the member as it is.</summary>
-    public void Set(object target, object? value) => (setter ??= BuildSetter())(target, value);
+    public void Set(object target, object? value)
+    {
+        if (setter is not null)
+        {
+            setter(target, value);
+            return;
+        }
+        // Reflection converts where a compiled cast would refuse: anything but an exact fit compiles now.
+        if (++sets < UsesBeforeCompiling && (value is null || Type.IsInstanceOfType(value)))
+        {
+            // As compiled: a null for a value-type field (a bad content value) keeps the field as it is.
+            if (value is null && Type.IsValueType && Nullable.GetUnderlyingType(Type) is null) return;
+            if (fieldInfo is not null) fieldInfo.SetValue(target, value);
+            else propertyInfo!.SetMethod!.Invoke(target, [value]);
+            return;
+        }
+        (setter = BuildSetter())(target, value);
+    }
 
     /// <summary>A getter of the member as <typeparamref name="TValue"/>, without boxing when the types match.</summary>
     public Func<object, TValue> Getter<TValue>()

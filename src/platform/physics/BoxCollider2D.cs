@@ -37,8 +37,8 @@ public sealed class BoxCollider2D : Collider2D
         if (MathF.Abs(area) * 0.5f < 1e-6f) return $"box of size {size} (after scale) has no area; it takes no part in physics";
         var v = new Vertices(4);
         // Counter-clockwise for the library, whatever the scale's sign did to the order.
-        if (area > 0) for (var i = 0; i < 4; i++) v.Add(PhysicsWorld.ToAether(c[i]));
-        else for (var i = 3; i >= 0; i--) v.Add(PhysicsWorld.ToAether(c[i]));
+        if (area > 0) for (var i = 0; i < 4; i++) v.Add(PhysicsConvert.ToAether(c[i]));
+        else for (var i = 3; i >= 0; i--) v.Add(PhysicsConvert.ToAether(c[i]));
         into.Add(new PolygonShape(v, 1f));
         return null;
     }
@@ -58,7 +58,7 @@ public sealed class BoxCollider2D : Collider2D
         if (MathF.Abs(area) * 0.5f < 1e-6f) return false;
         var vertices = shape.Vertices;
         var normals = shape.Normals;
-        for (var i = 0; i < 4; i++) vertices[i] = PhysicsWorld.ToAether(area > 0 ? c[i] : c[3 - i]);
+        for (var i = 0; i < 4; i++) vertices[i] = PhysicsConvert.ToAether(area > 0 ? c[i] : c[3 - i]);
         for (var i = 0; i < 4; i++)
         {
             var edge = vertices[(i + 1) % 4] - vertices[i];

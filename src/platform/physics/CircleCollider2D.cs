@@ -26,7 +26,7 @@ public sealed class CircleCollider2D : Collider2D
         var r = ScaledRadius(toFrame);
         if (!(r > 1e-5f)) return $"circle of radius {radius} (after scale) is too small; it takes no part in physics";
         var c = Vector2.Transform(Offset, toFrame);
-        into.Add(new CircleShape(r, 1f) { Position = PhysicsWorld.ToAether(c) });
+        into.Add(new CircleShape(r, 1f) { Position = PhysicsConvert.ToAether(c) });
         return null;
     }
 
@@ -35,7 +35,7 @@ public sealed class CircleCollider2D : Collider2D
         if (fixtures.Count != 1 || fixtures[0].Shape is not CircleShape shape) return false;
         var r = ScaledRadius(toFrame);
         if (!(r > 1e-5f)) return false;
-        shape.Position = PhysicsWorld.ToAether(Vector2.Transform(Offset, toFrame));
+        shape.Position = PhysicsConvert.ToAether(Vector2.Transform(Offset, toFrame));
         if (shape.Radius != r) shape.Radius = r;
         return true;
     }

@@ -75,7 +75,7 @@ public abstract class Collider2D : Component
         {
             var p = Transform.Position;
             if (!IsActiveAndEnabled) return new Bounds(p, Vector3.Zero);
-            var m = PhysicsWorld.PlaneMatrix(Transform.LocalToWorld);
+            var m = PhysicsConvert.PlaneMatrix(Transform.LocalToWorld);
             var min = new Vector2(float.PositiveInfinity);
             var max = new Vector2(float.NegativeInfinity);
             Outline(m, ref min, ref max);
@@ -89,7 +89,7 @@ public abstract class Collider2D : Component
     {
         if (world is null || !IsActiveAndEnabled) return false;
         world.AutoSync();
-        var p = PhysicsWorld.ToAether(point);
+        var p = PhysicsConvert.ToAether(point);
         foreach (var f in fixtures)
             if (f.TestPoint(ref p)) return true;
         return false;

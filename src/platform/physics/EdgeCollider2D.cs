@@ -37,8 +37,8 @@ public sealed class EdgeCollider2D : Collider2D
             var w = Vector2.Transform(p + Offset, toFrame);
             w = Vector2.Clamp(w, new Vector2(-Reach), new Vector2(Reach));
             // Points closer than the library's weld distance would break the chain.
-            if (v.Count > 0 && Vector2.DistanceSquared(PhysicsWorld.ToOurs(v[^1]), w) < 1e-6f) continue;
-            v.Add(PhysicsWorld.ToAether(w));
+            if (v.Count > 0 && Vector2.DistanceSquared(PhysicsConvert.ToOurs(v[^1]), w) < 1e-6f) continue;
+            v.Add(PhysicsConvert.ToAether(w));
         }
         if (v.Count < 2) return $"edge needs at least two distinct points, has {v.Count}; it takes no part in physics";
         if (v.Count == 2) into.Add(new EdgeShape(v[0], v[1]));

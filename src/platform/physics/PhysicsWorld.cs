@@ -1,10 +1,8 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using static Korvax.Platform.Physics.PhysicsConvert;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using Vector2 = System.Numerics.Vector2;
 
@@ -20,44 +18,20 @@ namespace Korvax.Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
-    private const float MaxCastDistance = 1e6f;
-
     private readonly List<Rigidbody2D> bodies = new();
     private readonly List<Collider2D> colliders = new();
     private readonly int[] collidesWith = new int[32];
-    private readonly Dictionary<long, ContactPair> pairs = new();
-    private readonly List<PendingContact> pending = new();
-    private readonly List<long> ended = new();
-    private readonly List<Component> handlerScratch = new();
     private readonly List<AetherShape> shapeScratch = new();
-    private readonly List<Fixture> fixtureScratch = new();
-    private readonly List<RaycastHit2D> hitScratch = new();
-    private readonly HashSet<int> seenScratch = new();
-    private readonly QueryReportFixtureDelegate collectFixture;
-    private readonly RayCastReportFixtureDelegate rayReport;
+    // Lists for single-hit casts; a stack because a cast's filter may cast again.
+    private readonly Stack<List<RaycastHit2D>> hitLists = new();
     private World world = null!;
+    private ContactTracker contacts = null!;
+    private PhysicsQueries queries = null!;
     private Physics2DSettings settings = null!;
     private SolverIterations iterations;
     private Vector2 gravity;
     private bool attachmentsDirty;
     private bool stepping;
-    private int stamp;
-    // State of the ray cast in progress (the library calls back into a cached delegate).
-    private LayerMask castMask;
-    private bool castTriggers;
-    private bool castFirstOnly;
-    private float castLength;
-    private Vector2 castDirection;
-
-    public PhysicsWorld()
-    {
-        collectFixture = f =>
-        {
-            fixtureScratch.Add(f);
-            return true;
-        };
-        rayReport = OnRayHit;
-    }
 
     public Vector2 Gravity
     {
@@ -75,6 +49,8 @@ public sealed class PhysicsWorld : EngineSystem
     protected internal override void OnAttached()
     {
         world = new World(AVector2.Zero);
+        contacts = new ContactTracker(Engine);
+        queries = new PhysicsQueries(world);
         settings = LoadSettings();
         gravity = settings.gravity;
         iterations = new SolverIterations
@@ -447,8 +423,8 @@ public sealed class PhysicsWorld : EngineSystem
             }
             if (rb.BodyType != RigidbodyType2D.Static && body.Enabled) WriteBack(rb, ToOurs(body.Position), body.Rotation);
         }
-        CollectContacts();
-        Dispatch();
+        contacts.Collect(world, bodies);
+        contacts.Dispatch();
     }
 
     protected internal override void AfterFixedSteps()
@@ -482,258 +458,38 @@ public sealed class PhysicsWorld : EngineSystem
         rb.writtenAngle = PlaneAngle(t);
     }
 
-    // ----- contacts -----
-
-    private struct ContactPair
-    {
-        public Collider2D A;
-        public Collider2D B;
-        public int Stamp;
-        public bool Trigger;
-    }
-
-    private enum Phase { Enter, Stay, Exit }
-
-    private struct PendingContact
-    {
-        public Phase Phase;
-        public bool Trigger;
-        public Collider2D A;
-        public Collider2D B;
-        public Vector2 Normal; // from A towards B
-        public Vector2 P0;
-        public Vector2 P1;
-        public int Count;
-        public Vector2 RelativeVelocity; // B's minus A's
-    }
-
-    private static long Key(Collider2D a, Collider2D b) => ((long)a.InstanceId << 32) | (uint)b.InstanceId;
-
-    private void CollectContacts()
-    {
-        stamp++;
-        var head = world.ContactList;
-        for (var c = head.Next; c is not null && !ReferenceEquals(c, head); c = c.Next)
-        {
-            if (!c.IsTouching || !c.Enabled) continue;
-            if (c.FixtureA?.Tag is not Collider2D ca || c.FixtureB?.Tag is not Collider2D cb) continue;
-            Touch(ca, cb, c.FixtureA.IsSensor || c.FixtureB.IsSensor, c);
-        }
-        KinematicTriggerOverlaps();
-        ended.Clear();
-        foreach (var (key, pair) in pairs)
-        {
-            if (pair.Stamp == stamp) continue;
-            ended.Add(key);
-            pending.Add(new PendingContact { Phase = Phase.Exit, Trigger = pair.Trigger, A = pair.A, B = pair.B });
-        }
-        foreach (var key in ended) pairs.Remove(key);
-    }
-
-    private void Touch(Collider2D ca, Collider2D cb, bool trigger, Contact? contact)
-    {
-        if (ReferenceEquals(ca, cb)) return;
-        var flip = ca.InstanceId > cb.InstanceId;
-        if (flip) (ca, cb) = (cb, ca);
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, Key(ca, cb), out var existed);
-        if (existed && pair.Stamp == stamp) return;
-        var phase = Phase.Enter;
-        if (existed)
-        {
-            if (pair.Trigger == trigger) phase = Phase.Stay;
-            else pending.Add(new PendingContact { Phase = Phase.Exit, Trigger = pair.Trigger, A = pair.A, B = pair.B });
-        }
-        pair.A = ca;
-        pair.B = cb;
-        pair.Stamp = stamp;
-        pair.Trigger = trigger;
-        var p = new PendingContact { Phase = phase, Trigger = trigger, A = ca, B = cb };
-        if (!trigger && contact is not null)
-        {
-            contact.GetWorldManifold(out var normal, out var points);
-            p.Normal = ToOurs(normal) * (flip ? -1f : 1f);
-            p.Count = Math.Clamp(contact.Manifold.PointCount, 0, 2);
-            p.P0 = ToOurs(points[0]);
-            p.P1 = ToOurs(points[1]);
-        }
-        p.RelativeVelocity = VelocityOf(cb) - VelocityOf(ca);
-        pending.Add(p);
-    }
-
-    private static Vector2 VelocityOf(Collider2D c) => c.attached?.body is { } b ? ToOurs(b.LinearVelocity) : Vector2.Zero;
+    // ----- queries (PhysicsQueries does the work) -----
 
     /// <summary>
-    /// The library makes no contacts unless a dynamic body takes part; a kinematic body passing
-    /// a trigger (or a trigger on a kinematic body passing a static collider) is found here.
+    /// The nearest collider along the ray, or no hit. Distance defaults to as far as the world goes.
+    /// <paramref name="accept"/>, when given, may refuse colliders (and may itself cast).
     /// </summary>
-    private void KinematicTriggerOverlaps()
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, LayerMask? layerMask = null, bool? hitTriggers = null, Func<Collider2D, bool>? accept = null)
     {
-        foreach (var rb in bodies)
+        var hits = hitLists.Count > 0 ? hitLists.Pop() : new List<RaycastHit2D>(1);
+        try
         {
-            var body = rb.body!;
-            if (rb.BodyType != RigidbodyType2D.Kinematic || !body.Enabled) continue;
-            foreach (var f in body.FixtureList)
-            {
-                for (var child = 0; child < f.Shape.ChildCount; child++)
-                {
-                    f.GetAABB(out var box, child);
-                    fixtureScratch.Clear();
-                    world.QueryAABB(collectFixture, ref box);
-                    foreach (var g in fixtureScratch)
-                    {
-                        if (ReferenceEquals(g.Body, body) || g.Body.BodyType == BodyType.Dynamic) continue;
-                        if (!f.IsSensor && !g.IsSensor) continue;
-                        if (((int)f.CollidesWith & (int)g.CollisionCategories) == 0 || ((int)g.CollidesWith & (int)f.CollisionCategories) == 0) continue;
-                        if (f.Tag is not Collider2D ca || g.Tag is not Collider2D cb) continue;
-                        body.GetTransform(out ATransform xfA);
-                        g.Body.GetTransform(out ATransform xfB);
-                        var touching = false;
-                        for (var gc = 0; gc < g.Shape.ChildCount && !touching; gc++)
-                            touching = Collision.TestOverlap(f.Shape, child, g.Shape, gc, ref xfA, ref xfB);
-                        if (touching) Touch(ca, cb, true, null);
-                    }
-                }
-            }
+            AutoSync();
+            queries.Cast(origin, direction, distance, layerMask ?? LayerMask.Everything, hitTriggers ?? settings.bQueriesHitTriggers, true,
+                settings.bQueriesStartInColliders, accept, hits);
+            return hits.Count > 0 ? hits[0] : default;
         }
-        fixtureScratch.Clear();
-    }
-
-    private void Dispatch()
-    {
-        // Handlers may destroy, disable or add anything: they only ever see this copied list.
-        for (var i = 0; i < pending.Count; i++)
+        finally
         {
-            var p = pending[i];
-            Deliver(p, p.A, p.B, -p.Normal, p.RelativeVelocity);
-            Deliver(p, p.B, p.A, p.Normal, -p.RelativeVelocity);
+            hits.Clear();
+            hitLists.Push(hits);
         }
-        pending.Clear();
-    }
-
-    private void Deliver(in PendingContact p, Collider2D own, Collider2D other, Vector2 normal, Vector2 relativeVelocity)
-    {
-        if (own.IsDestroyed && own.attached is null) return;
-        SceneObject ownObject;
-        try { ownObject = own.Object; }
-        catch (InvalidOperationException) { return; }
-        var bodyObject = own.attached is { IsDestroyed: false } rb ? rb.Object : null;
-        var collision = p.Trigger ? default : new Collision2D(own, other, relativeVelocity, p.Count,
-            new ContactPoint2D(p.P0, normal), new ContactPoint2D(p.P1, normal));
-        DeliverTo(ownObject, p, other, collision);
-        if (bodyObject is not null && !ReferenceEquals(bodyObject, ownObject)) DeliverTo(bodyObject, p, other, collision);
-    }
-
-    private void DeliverTo(SceneObject target, in PendingContact p, Collider2D other, in Collision2D collision)
-    {
-        if (target.IsDestroyed) return;
-        var start = handlerScratch.Count;
-        // By index: a foreach over the read-only list would box an enumerator per delivery.
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (p.Trigger ? c is ITriggerHandler2D : c is ICollisionHandler2D) handlerScratch.Add(c);
-        }
-        var end = handlerScratch.Count;
-        for (var i = start; i < end; i++)
-        {
-            var c = handlerScratch[i];
-            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            try
-            {
-                if (p.Trigger)
-                {
-                    var h = (ITriggerHandler2D)c;
-                    switch (p.Phase)
-                    {
-                        case Phase.Enter: h.OnTriggerEnter2D(other); break;
-                        case Phase.Stay: h.OnTriggerStay2D(other); break;
-                        default: h.OnTriggerExit2D(other); break;
-                    }
-                }
-                else
-                {
-                    var h = (ICollisionHandler2D)c;
-                    switch (p.Phase)
-                    {
-                        case Phase.Enter: h.OnCollisionEnter2D(collision); break;
-                        case Phase.Stay: h.OnCollisionStay2D(collision); break;
-                        default: h.OnCollisionExit2D(collision.Collider is null ? new Collision2D(collision.OtherCollider ?? other, other, Vector2.Zero, 0, default, default) : collision); break;
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                Engine.ReportException(c, "contact", e);
-            }
-        }
-        handlerScratch.RemoveRange(start, end - start);
-    }
-
-    // ----- queries -----
-
-    /// <summary>The nearest collider along the ray, or no hit. Distance defaults to as far as the world goes.</summary>
-    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, LayerMask? layerMask = null, bool? hitTriggers = null)
-    {
-        hitScratch.Clear();
-        Cast(origin, direction, distance, layerMask ?? LayerMask.Everything, hitTriggers ?? settings.bQueriesHitTriggers, true, hitScratch);
-        var hit = hitScratch.Count > 0 ? hitScratch[0] : default;
-        hitScratch.Clear();
-        return hit;
     }
 
     /// <summary>Every collider along the ray, nearest first, one hit each; fills <paramref name="results"/> (cleared first).</summary>
-    public int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, LayerMask? layerMask = null, bool? hitTriggers = null)
+    public int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, LayerMask? layerMask = null, bool? hitTriggers = null, Func<Collider2D, bool>? accept = null)
     {
         results.Clear();
-        Cast(origin, direction, distance, layerMask ?? LayerMask.Everything, hitTriggers ?? settings.bQueriesHitTriggers, false, results);
+        AutoSync();
+        queries.Cast(origin, direction, distance, layerMask ?? LayerMask.Everything, hitTriggers ?? settings.bQueriesHitTriggers, false,
+            settings.bQueriesStartInColliders, accept, results);
         return results.Count;
     }
-
-    private void Cast(Vector2 origin, Vector2 direction, float distance, LayerMask mask, bool triggers, bool firstOnly, List<RaycastHit2D> into)
-    {
-        if (!IsFinite(origin) || !IsFinite(direction) || float.IsNaN(distance) || distance < 0f) return;
-        var len = direction.Length();
-        if (len < 1e-9f) return;
-        AutoSync();
-        var dir = direction / len;
-        distance = MathF.Min(distance, MaxCastDistance);
-        if (settings.bQueriesStartInColliders) CollectAt(origin, mask, triggers, fixtureScratch);
-        foreach (var f in fixtureScratch)
-            into.Add(new RaycastHit2D((Collider2D)f.Tag!, origin, -dir, 0f, 0f));
-        fixtureScratch.Clear();
-        if (distance > 0f && !(firstOnly && into.Count > 0))
-        {
-            castMask = mask;
-            castTriggers = triggers;
-            castFirstOnly = firstOnly;
-            castLength = distance;
-            castDirection = dir;
-            hitScratchTarget = into;
-            try { world.RayCast(rayReport, ToAether(origin), ToAether(origin + dir * distance)); }
-            finally { hitScratchTarget = null; }
-        }
-        into.Sort(static (a, b) => a.Fraction != b.Fraction ? a.Fraction.CompareTo(b.Fraction) : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId));
-        // One hit per collider (a chain reports each segment; the origin test may repeat a ray hit).
-        seenScratch.Clear();
-        var w = 0;
-        for (var i = 0; i < into.Count; i++)
-            if (seenScratch.Add(into[i].Collider!.InstanceId)) into[w++] = into[i];
-        into.RemoveRange(w, into.Count - w);
-        if (firstOnly && into.Count > 1) into.RemoveRange(1, into.Count - 1);
-    }
-
-    private List<RaycastHit2D>? hitScratchTarget;
-
-    private float OnRayHit(Fixture f, AVector2 point, AVector2 normal, float fraction)
-    {
-        if (f.Tag is not Collider2D c || !Accepts(c, f, castMask, castTriggers)) return -1f;
-        hitScratchTarget!.Add(new RaycastHit2D(c, ToOurs(point), ToOurs(normal), fraction * castLength, fraction));
-        return castFirstOnly ? fraction : 1f;
-    }
-
-    private static bool Accepts(Collider2D c, Fixture f, LayerMask mask, bool triggers) =>
-        mask.Contains(c.Object.Layer) && (triggers || !f.IsSensor) && c.IsActiveAndEnabled;
 
     /// <summary>The collider containing the point, the nearest to the viewer (smallest z) first; none when empty.</summary>
     public Collider2D? OverlapPoint(Vector2 point, LayerMask? layerMask = null, bool? hitTriggers = null)
@@ -748,9 +504,7 @@ public sealed class PhysicsWorld : EngineSystem
         results.Clear();
         if (!IsFinite(point)) return 0;
         AutoSync();
-        CollectAt(point, layerMask ?? LayerMask.Everything, hitTriggers ?? settings.bQueriesHitTriggers, fixtureScratch);
-        foreach (var f in fixtureScratch) results.Add((Collider2D)f.Tag!);
-        fixtureScratch.Clear();
+        queries.CollidersAt(point, layerMask ?? LayerMask.Everything, hitTriggers ?? settings.bQueriesHitTriggers, results);
         results.Sort(static (a, b) =>
         {
             var za = a.Transform.Position.Z;
@@ -758,24 +512,6 @@ public sealed class PhysicsWorld : EngineSystem
             return za != zb ? za.CompareTo(zb) : a.InstanceId.CompareTo(b.InstanceId);
         });
         return results.Count;
-    }
-
-    /// <summary>Fixtures (one per collider) whose shape contains the point.</summary>
-    private void CollectAt(Vector2 point, LayerMask mask, bool triggers, List<Fixture> into)
-    {
-        var box = new AABB(ToAether(point - new Vector2(1e-4f)), ToAether(point + new Vector2(1e-4f)));
-        into.Clear();
-        world.QueryAABB(collectFixture, ref box);
-        var p = ToAether(point);
-        seenScratch.Clear();
-        var w = 0;
-        for (var i = 0; i < into.Count; i++)
-        {
-            var f = into[i];
-            if (f.Tag is not Collider2D c || !Accepts(c, f, mask, triggers) || !f.TestPoint(ref p)) continue;
-            if (seenScratch.Add(c.InstanceId)) into[w++] = f;
-        }
-        into.RemoveRange(w, into.Count - w);
     }
 
     // ----- engine moments -----
@@ -786,12 +522,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (rb.IsDestroyed) Unregister(rb);
         foreach (var c in colliders.ToArray())
             if (c.IsDestroyed) Unregister(c);
-        // Pairs whose two sides are gone end silently; a survivor hears its exit at the next step.
-        ended.Clear();
-        foreach (var (key, pair) in pairs)
-            if (pair.A.IsDestroyed && pair.B.IsDestroyed) ended.Add(key);
-        foreach (var key in ended) pairs.Remove(key);
-        ended.Clear();
+        contacts.DropDeadPairs();
     }
 
     protected internal override void Shutdown()
@@ -799,44 +530,8 @@ public sealed class PhysicsWorld : EngineSystem
         world.Clear();
         bodies.Clear();
         colliders.Clear();
-        pairs.Clear();
+        contacts.Clear();
     }
 
-    // ----- conversions at the edge -----
 
-    internal static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
-
-    internal static Vector2 ToOurs(AVector2 v) => new(v.X, v.Y);
-
-    internal static Vector2 Plane(Vector3 v) => new(v.X, v.Y);
-
-    /// <summary>The object's turn in the screen plane, radians.</summary>
-    internal static float PlaneAngle(Transform t)
-    {
-        var r = t.Right;
-        return MathF.Atan2(r.Y, r.X);
-    }
-
-    internal static Matrix3x2 PlaneMatrix(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-
-    /// <summary>The collider's local-to-world placement taken into the frame of its body's object (position and turn only).</summary>
-    private static Matrix3x2 Relative(Transform collider, Transform frame)
-    {
-        var w = PlaneMatrix(collider.LocalToWorld);
-        var f = Matrix3x2.CreateRotation(PlaneAngle(frame)) * Matrix3x2.CreateTranslation(Plane(frame.Position));
-        return Matrix3x2.Invert(f, out var inv) ? w * inv : w;
-    }
-
-    private static bool Near(Matrix3x2 a, Matrix3x2 b) =>
-        MathF.Abs(a.M11 - b.M11) < 1e-5f && MathF.Abs(a.M12 - b.M12) < 1e-5f && MathF.Abs(a.M21 - b.M21) < 1e-5f &&
-        MathF.Abs(a.M22 - b.M22) < 1e-5f && MathF.Abs(a.M31 - b.M31) < 1e-4f && MathF.Abs(a.M32 - b.M32) < 1e-4f;
-
-    private static float WrapPi(float a)
-    {
-        if (!float.IsFinite(a)) return 0f;
-        a = MathF.IEEERemainder(a, MathF.Tau);
-        return a;
-    }
-
-    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }

@@ -132,12 +132,12 @@ public sealed class Rigidbody2D : Component
 
     public Vector2 Velocity
     {
-        get => body is null ? velocity : PhysicsWorld.ToOurs(body.LinearVelocity);
+        get => body is null ? velocity : PhysicsConvert.ToOurs(body.LinearVelocity);
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
             velocity = value;
-            if (body is not null && bodyType != RigidbodyType2D.Static) body.LinearVelocity = PhysicsWorld.ToAether(value);
+            if (body is not null && bodyType != RigidbodyType2D.Static) body.LinearVelocity = PhysicsConvert.ToAether(value);
         }
     }
 
@@ -158,7 +158,7 @@ public sealed class Rigidbody2D : Component
         get
         {
             world?.AutoSync();
-            return body is null ? new Vector2(Transform.Position.X, Transform.Position.Y) : PhysicsWorld.ToOurs(body.Position);
+            return body is null ? new Vector2(Transform.Position.X, Transform.Position.Y) : PhysicsConvert.ToOurs(body.Position);
         }
         set
         {
@@ -175,7 +175,7 @@ public sealed class Rigidbody2D : Component
         get
         {
             world?.AutoSync();
-            return body is null ? PhysicsWorld.PlaneAngle(Transform) * MathX.Rad2Deg : body.Rotation * MathX.Rad2Deg;
+            return body is null ? PhysicsConvert.PlaneAngle(Transform) * MathX.Rad2Deg : body.Rotation * MathX.Rad2Deg;
         }
         set
         {
@@ -190,7 +190,7 @@ public sealed class Rigidbody2D : Component
         get
         {
             world?.AutoSync();
-            return body is null ? Position : PhysicsWorld.ToOurs(body.WorldCenter);
+            return body is null ? Position : PhysicsConvert.ToOurs(body.WorldCenter);
         }
     }
 
@@ -215,8 +215,8 @@ public sealed class Rigidbody2D : Component
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (body is null || bodyType != RigidbodyType2D.Dynamic || !float.IsFinite(force.X) || !float.IsFinite(force.Y)) return;
-        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(PhysicsWorld.ToAether(force));
-        else body.ApplyForce(PhysicsWorld.ToAether(force));
+        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(PhysicsConvert.ToAether(force));
+        else body.ApplyForce(PhysicsConvert.ToAether(force));
     }
 
     /// <summary>Torque in the usual physical unit (newton-metres); an impulse changes the spin at once.</summary>
@@ -255,7 +255,7 @@ public sealed class Rigidbody2D : Component
         // Keep the motion so that a body switched back on goes on as it was.
         if (body is not null)
         {
-            velocity = PhysicsWorld.ToOurs(body.LinearVelocity);
+            velocity = PhysicsConvert.ToOurs(body.LinearVelocity);
             angularVelocity = body.AngularVelocity * MathX.Rad2Deg;
         }
         world?.Unregister(this);

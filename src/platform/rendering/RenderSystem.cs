@@ -68,11 +68,20 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Index of a sorting layer among the engine settings' sorting layers; an unknown name warns once and sorts as "Default".</summary>
     public int SortingLayerIndex(string? name)
     {
+        // Nearly every renderer of a frame names the same layer string: skip the lookup for it.
+        if (name is not null && ReferenceEquals(name, lastLayerName)) return lastLayerIndex;
         sortingLayers ??= BuildLayers();
-        if (name is not null && sortingLayers.TryGetValue(name, out var i)) return i;
+        if (name is not null && sortingLayers.TryGetValue(name, out var i))
+        {
+            lastLayerName = name;
+            return lastLayerIndex = i;
+        }
         WarnOnce("layer:" + name, $"Unknown sorting layer '{name}'; sorting it as 'Default'.");
         return sortingLayers.TryGetValue("Default", out var d) ? d : 0;
     }
+
+    private string? lastLayerName;
+    private int lastLayerIndex;
 
     private Dictionary<string, int> BuildLayers()
     {
@@ -326,6 +335,10 @@ public sealed class RenderSystem : EngineSystem
     // A stable bottom-up merge sort over buffers kept between frames: no allocation per frame.
     private void MergeSort(int n)
     {
+        // Renderers are listed in the order they were made, which is often the draw order already.
+        var sorted = true;
+        for (var i = 1; i < n && sorted; i++) sorted = Compare(order[i - 1], order[i]) <= 0;
+        if (sorted) return;
         if (scratch.Length < n) scratch = new int[order.Length];
         var src = order;
         var dst = scratch;

@@ -80,10 +80,10 @@ public class RoutineAndHostTests
     }
 
     [Theory]
-    [InlineData("""{ "objects": [ { "name": "A" } ] }""", false, 0)]
-    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""", false, 1)]
-    [InlineData("""{ "objects": [ { "name": "A" } ] }""", true, 1)]
-    public void The_headless_host_fails_on_a_broken_scene_or_an_exception(string scene, bool addThrower, int exit)
+    [InlineData("""{ "objects": [ { "name": "A" } ] }""", false, 0, 1)]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Nope" } ] } ] }""", false, 1, 0)]
+    [InlineData("""{ "objects": [ { "name": "A" } ] }""", true, 1, 1)]
+    public void The_headless_host_fails_on_a_broken_scene_or_an_exception(string scene, bool addThrower, int exit, int firstFrameLines)
     {
         using var t = new TestEngine().Write("scenes/S.scene.json", scene);
         t.Engine.Scenes.LoadScene("S");
@@ -95,5 +95,7 @@ public class RoutineAndHostTests
             },
         };
         Assert.Equal(exit, host.Run(t.Engine, new RunOptions { Frames = 5 }));
+        // The start-up benchmark waits for this line: once, and only when the first frame was whole.
+        Assert.Equal(firstFrameLines, t.Engine.Log.Recent.Count(l => l.text.StartsWith(FirstFrameLine.Marker, StringComparison.Ordinal)));
     }
 }

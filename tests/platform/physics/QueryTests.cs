@@ -59,6 +59,46 @@ public class QueryTests
     }
 
     [Theory]
+    [InlineData(0f, "Trigger5", "Wall3,Wall7")]
+    [InlineData(3.2f, "Wall3", "Trigger5,Wall7")]
+    [InlineData(0f, "Wall3,Trigger5,Wall7", "")]
+    public void A_cast_skips_the_colliders_its_filter_refuses(float fromX, string refused, string expected)
+    {
+        using var t = Lane();
+        var world = t.Engine.GetSystem<PhysicsWorld>();
+        var hits = new List<RaycastHit2D>();
+        var skip = refused.Split(',');
+
+        world.RaycastAll(new Vector2(fromX, 0f), Vector2.UnitX, hits, 100f, accept: c => !skip.Contains(c.Object.Name));
+        var first = world.Raycast(new Vector2(fromX, 0f), Vector2.UnitX, 100f, accept: c => !skip.Contains(c.Object.Name));
+
+        Assert.Equal(expected, string.Join(",", hits.Select(h => h.Collider!.Object.Name)));
+        Assert.Equal(expected.Split(',')[0], first.Hit ? first.Collider!.Object.Name : "");
+    }
+
+    [Fact]
+    public void A_cast_made_inside_another_casts_filter_leaves_both_whole()
+    {
+        using var t = Lane();
+        var world = t.Engine.GetSystem<PhysicsWorld>();
+        var outer = new List<RaycastHit2D>();
+        var inner = new List<string>();
+
+        // A lane check that looks further along from each candidate before taking it.
+        world.RaycastAll(Vector2.Zero, Vector2.UnitX, outer, 100f, accept: c =>
+        {
+            var ahead = new List<RaycastHit2D>();
+            world.RaycastAll(new Vector2(6f, 0f), Vector2.UnitX, ahead, 10f);
+            var wall = world.Raycast(new Vector2(6f, 0f), Vector2.UnitX, 10f);
+            inner.Add(c.Object.Name + ":" + string.Join("+", ahead.Select(h => h.Collider!.Object.Name)) + ":" + wall.Collider?.Object.Name);
+            return true;
+        });
+
+        Assert.Equal("Wall3,Trigger5,Wall7", string.Join(",", outer.Select(h => h.Collider!.Object.Name)));
+        Assert.Equal(new[] { "Trigger5:Wall7:Wall7", "Wall3:Wall7:Wall7", "Wall7:Wall7:Wall7" }, inner.Order());
+    }
+
+    [Theory]
     [InlineData(float.NaN, 0f, 10f)]
     [InlineData(0f, 0f, 10f)]
     [InlineData(1f, 0f, -1f)]

@@ -61,6 +61,9 @@ public class PngAndLoaderTests
         { "palette with alpha", HandPng(2, 1, 3, [0, 1, 0], plte: [255, 0, 0, 0, 0, 255], trns: [128]), [new(0, 0, 255, 255), new(255, 0, 0, 128)] },
         { "rgba, average filter", HandPng(2, 1, 6, [3, 100, 100, 100, 200, 10, 10, 10, 10]), [new(100, 100, 100, 200), new(60, 60, 60, 110)] },
         { "rgba, paeth filter", HandPng(2, 1, 6, [4, 7, 8, 9, 10, 1, 1, 1, 1]), [new(7, 8, 9, 10), new(8, 9, 10, 11)] },
+        { "grey, 16-bit", HandPng(2, 1, 0, [0, 10, 0, 200, 255], bitDepth: 16), [new(10, 10, 10, 255), new(200, 200, 200, 255)] },
+        // Interlaced: the first pass holds the left pixel, the sixth the right one.
+        { "grey, interlaced", HandPng(2, 1, 0, [0, 10, 0, 200], interlace: 1), [new(10, 10, 10, 255), new(200, 200, 200, 255)] },
     };
 
     [Theory]
@@ -74,24 +77,40 @@ public class PngAndLoaderTests
 
     [Theory]
     [InlineData("signature", "not a PNG")]
-    [InlineData("16-bit", "bit depth 16")]
-    [InlineData("interlaced", "interlaced")]
+    [InlineData("huge", "unusable size 100000x100000")]
+    [InlineData("cut short", "cut short")]
+    [InlineData("scrambled data", "image data")]
     [InlineData("short data", "shorter")]
     [InlineData("bad filter", "filter")]
     [InlineData("palette missing", "without a palette")]
-    public void Unsupported_or_damaged_files_are_refused_with_a_reason(string damage, string reason)
+    public void Damaged_files_are_refused_with_a_reason(string damage, string reason)
     {
         var png = damage switch
         {
             "signature" => [1, 2, 3, 4, 5, 6, 7, 8, 9],
-            "16-bit" => HandPng(1, 1, 0, [0, 0, 0], bitDepth: 16),
-            "interlaced" => HandPng(1, 1, 0, [0, 0], interlace: 1),
+            "huge" => HandPng(100000, 100000, 0, [0, 0]),
+            "cut short" => Picture()[..^30],
+            "scrambled data" => Scrambled(Picture()),
             "short data" => HandPng(2, 2, 0, [0, 1, 2]),
             "bad filter" => HandPng(1, 1, 0, [9, 0]),
             _ => HandPng(1, 1, 3, [0, 0]),
         };
         Assert.False(PngCodec.TryDecode(png, out _, out _, out _, out var error));
         Assert.Contains(reason, error);
+    }
+
+    private static byte[] Picture()
+    {
+        var px = new Color32[32 * 32];
+        for (var i = 0; i < px.Length; i++) px[i] = new Color32((byte)i, (byte)(i * 7), (byte)(i * 13), 255);
+        return PngCodec.Encode(32, 32, px);
+    }
+
+    // Flips bits inside the compressed pixel data, past the signature and the header chunk.
+    private static byte[] Scrambled(byte[] png)
+    {
+        for (var i = 45; i < 65; i++) png[i] ^= 0x55;
+        return png;
     }
 
     [Theory]

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Korvax.Platform.Hosting;
+
+namespace Korvax.Bench.Startup;
+
+/// <summary>
+/// How long the game takes from a process start to its first presented frame, in a window and
+/// headless. Publishes the app as players get it (Release, ReadyToRun) unless --app names a built
+/// one, starts it once of each kind to warm the file cache, then starts it --runs times of each
+/// kind, alternating, and takes the time from starting the process to the host's first-frame log
+/// line. Prints each kind's runs, then last "startup bench: window &lt;s&gt;, headless &lt;s&gt;" (medians;
+/// "window none" without a display).
+/// Usage: DISPLAY=:N dotnet run -c Release --project bench/startup [-- --runs 5] [--app PATH]
+/// </summary>
+public static class Program
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    public static int Main(string[] args)
+    {
+        var runs = 5;
+        string? app = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--runs" && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0) runs = n;
+            else if (args[i] == "--app") app = Path.GetFullPath(args[i + 1]);
+            else
+            {
+                Console.Error.WriteLine($"startup bench: unknown or bad option '{args[i]} {args[i + 1]}' (use --runs N --app PATH)");
+                return 2;
+            }
+        }
+        if (args.Length % 2 == 1)
+        {
+            Console.Error.WriteLine($"startup bench: option '{args[^1]}' needs a value");
+            return 2;
+        }
+        var root = FindRepository();
+        if (root is null)
+        {
+            Console.Error.WriteLine("startup bench: Wrenly.sln not found above " + AppContext.BaseDirectory);
+            return 1;
+        }
+        app ??= Publish(root);
+        if (app is null || !File.Exists(app))
+        {
+            Console.Error.WriteLine("startup bench: no app to start" + (app is null ? "" : " at " + app));
+            return 1;
+        }
+        var content = Path.Combine(root, "content");
+        var work = Path.Combine(Path.GetTempPath(), "wrenly-startup-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        // No sound card is needed to show a frame; a null device keeps the device search out of the figure.
+        var alsa = Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH");
+        if (string.IsNullOrEmpty(alsa))
+        {
+            alsa = Path.Combine(work, "alsa-null.conf");
+            File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        }
+        var window = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? null : new List<double>();
+        var headless = new List<double>();
+        Console.WriteLine($"app: {app}");
+        try
+        {
+            // Warm the file cache and the runtime's own caches once of each kind; these runs do not count.
+            if (Start(app, content, work, alsa, true) is null) return 1;
+            if (window is not null && Start(app, content, work, alsa, false) is null) return 1;
+            for (var i = 0; i < runs; i++)
+            {
+                if (window is not null)
+                {
+                    if (Start(app, content, work, alsa, false) is not { } w) return 1;
+                    window.Add(w);
+                }
+                if (Start(app, content, work, alsa, true) is not { } h) return 1;
+                headless.Add(h);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(work, true); }
+            catch (IOException) { }
+        }
+        if (window is not null) Console.WriteLine("window:   " + string.Join(" ", window.Select(Seconds)) + " s");
+        Console.WriteLine("headless: " + string.Join(" ", headless.Select(Seconds)) + " s");
+        var windowText = window is null ? "none" : Seconds(Median(window));
+        Console.WriteLine($"startup bench: window {windowText}, headless {Seconds(Median(headless))}");
+        return 0;
+    }
+
+    /// <summary>Seconds from starting the app to its first-frame line, or none (with the reason printed) when it never came.</summary>
+    private static double? Start(string app, string content, string work, string alsa, bool headless)
+    {
+        var psi = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? new ProcessStartInfo("dotnet") { ArgumentList = { app } } : new ProcessStartInfo(app);
+        if (headless) psi.ArgumentList.Add("--headless");
+        foreach (var a in new[] { "--frames", "1", "--content", content, "--data-dir", Path.Combine(work, "data") }) psi.ArgumentList.Add(a);
+        psi.RedirectStandardError = true;
+        psi.RedirectStandardOutput = true;
+        psi.UseShellExecute = false;
+        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sw = new Stopwatch();
+        var tail = new Queue<string>();
+        void Line(string? line)
+        {
+            if (line is null) return;
+            if (line.Contains(FirstFrameLine.Marker, StringComparison.Ordinal)) seen.TrySetResult(sw.Elapsed.TotalSeconds);
+            lock (tail)
+            {
+                tail.Enqueue(line);
+                if (tail.Count > 20) tail.Dequeue();
+            }
+        }
+        using var p = new Process { StartInfo = psi };
+        p.ErrorDataReceived += (_, e) => Line(e.Data);
+        p.OutputDataReceived += (_, e) => Line(e.Data);
+        sw.Start();
+        p.Start();
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        var done = seen.Task.Wait(Patience);
+        if (!p.WaitForExit(Patience))
+        {
+            p.Kill();
+            p.WaitForExit();
+        }
+        if (done) return seen.Task.Result;
+        Console.Error.WriteLine($"startup bench: the {(headless ? "headless" : "window")} run showed no first frame (exit {(p.HasExited ? p.ExitCode : -1)}); its last lines:");
+        lock (tail)
+            foreach (var l in tail) Console.Error.WriteLine("  " + l);
+        return null;
+    }
+
+    /// <summary>Publishes the app (Release, ReadyToRun, this machine's runtime) beside the bench; the path of its executable.</summary>
+    private static string? Publish(string root)
+    {
+        var output = Path.Combine(AppContext.BaseDirectory, "app");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList =
+            {
+                "publish", Path.Combine(root, "src", "app", "Wrenly.App.csproj"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
+                "--self-contained", "false", "-o", output, "--nologo", "-v", "q",
+            },
+            UseShellExecute = false,
+        };
+        Console.WriteLine($"publishing the app to {output} ...");
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"startup bench: publishing the app failed (exit {p.ExitCode})");
+            return null;
+        }
+        var exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Wrenly.exe" : "Wrenly");
+        return File.Exists(exe) ? exe : Path.Combine(output, "Wrenly.dll");
+    }
+
+    private static string? FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Wrenly.sln"))) return dir.FullName;
+        return null;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var s = values.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    private static string Seconds(double s) => s.ToString("F2", CultureInfo.InvariantCulture);
+}
