@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvax.Audio.Services;
 using Korvax.Events;
+using Korvax.Events.Services;
 using Korvax.Platform;
 using Korvax.Platform.Canvas;
 using Korvax.Platform.Content;
@@ -27,6 +28,7 @@ public class AssembleController : BaseLevelController
     public const string DragStartedEvent = "OnDragStarted";
     public const string InteractionFinishedEvent = "OnInteractionFinished";
     public const string RefuelingFinishedEvent = "OnRefuelingFinished";
+    public const string DeviceQuitEvent = "OnDeviceButton_Quit";
     public const int PartSortingOrder = 31;
 
     [RuntimeOnly] public Assemble? myGameTypeData;
@@ -74,6 +76,8 @@ public class AssembleController : BaseLevelController
         base.OnCreate();
         var catalogue = WrenlyManager.Instance;
         if (catalogue?.music2 is { } music) AudioManager.Instance?.PlayMusic(music);
+        // The back key reaches the hub; the graph decides when leaving is allowed.
+        EventManager.StartListening(DeviceQuitEvent, ForwardDeviceQuit, EventScopeType.SceneEvent);
         myGameTypeData = gameTypeData as Assemble;
         IsAlreadyAssembled = catalogue?.CurrentCar?.IsAssembled ?? false;
         if (!(fuelMax > 0f) || !float.IsFinite(fuelMax))
@@ -328,7 +332,13 @@ public class AssembleController : BaseLevelController
         onQuit.Invoke();
     }
 
-    protected override void OnDestroy() => Tweens.Kill(this);
+    protected override void OnDestroy()
+    {
+        EventManager.StopListening(DeviceQuitEvent, ForwardDeviceQuit);
+        Tweens.Kill(this);
+    }
+
+    private void ForwardDeviceQuit() => TriggerFSMEvent(DeviceQuitEvent);
 
     /// <summary>A pooled particle burst at a point; the burst gives itself back.</summary>
     public void Burst(SceneObject? template, Vector3 at)
