@@ -306,7 +306,11 @@ public sealed class PlayRun : IDisposable
             output.WriteLine($"state digest: {digest}");
             return failure is null ? ExitPassed : ExitFailed;
         }
-        output.WriteLine(ResultsLine(digest));
+        // A level's player may end the run with a line of its own (the record it made the level store).
+        string? own = null;
+        try { own = player?.LastLine(failure is null, failedStep, failure); }
+        catch (Exception x) { engine.Log.Error($"Autoplay: the player's last line threw {x.GetType().Name}: {x.Message}"); }
+        output.WriteLine(own ?? ResultsLine(digest));
         return failure is null ? ExitPassed : ExitFailed;
     }
 

@@ -35,6 +35,12 @@ public abstract class ScenePlayer
 
     internal IEnumerable<PlayStep> Steps() => Play();
 
+    /// <summary>
+    /// The run's last line when the player gives one of its own (a level's stored record), or none
+    /// for the runner's results line. Asked once, after the last frame.
+    /// </summary>
+    protected internal virtual string? LastLine(bool passed, string? failedStep, string? reason) => null;
+
     /// <summary>Puts a value in the results line under a name.</summary>
     protected void Report(string name, long value) => reported[name] = value;
 

@@ -91,6 +91,8 @@ public class InteractiveDeconstructable : Component, IPointerDownHandler
         bDeconstructed = true;
         onClick?.Invoke();
         if (renderer is not null) renderer.sortingOrder += 1;
+        // A part in flight lets taps through to the parts still waiting under it.
+        if (collider is not null) collider.Enabled = false;
         var r = Engine.Random;
         float u1 = r.Value, u2 = r.Value, u3 = r.Value, u4 = r.Value, u5 = r.Value;
         flightSeconds = 0.5f + 0.5f * u1;
