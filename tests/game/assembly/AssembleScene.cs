@@ -19,7 +19,6 @@ namespace Wrenly.Tests.Assembly;
 internal sealed class AssembleScene : IDisposable
 {
     public readonly TestEngine T;
-    public readonly List<string> Events = [];
 
     public AssembleScene(int seed = 1, string? dataDir = null, Action<Engine>? beforeLoad = null)
     {
@@ -31,6 +30,7 @@ internal sealed class AssembleScene : IDisposable
         T.Step();
         Level = T.Engine.FindObjectsOfType<AssembleController>().Single();
         Graph = Level.GetComponent<GraphOwner>()!;
+        Level.FSMEventSent += e => Events.Add(e);
     }
 
     public Engine Engine => T.Engine;
@@ -42,7 +42,20 @@ internal sealed class AssembleScene : IDisposable
 
     public string State => Graph.CurrentStateName;
 
-    public void Step(int frames = 1) => T.Step(frames);
+    /// <summary>The events the level sent its graph, in order.</summary>
+    public readonly List<string> Events = [];
+
+    /// <summary>The graph's states in the order it entered them, as seen after each frame.</summary>
+    public readonly List<string> States = [];
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            T.Step();
+            if (States.Count == 0 || States[^1] != State) States.Add(State);
+        }
+    }
 
     /// <summary>Steps until the condition holds; false after <paramref name="max"/> frames.</summary>
     public bool StepUntil(Func<bool> condition, int max = 600)

@@ -20,8 +20,12 @@ public class FSMBasedLevelController : Component
         if (fsmOwner is null) Engine.Log.Warning($"Level controller on '{Transform.GetPath()}' has no graph owner; its events go nowhere.");
     }
 
+    /// <summary>Every event the level sends its graph, in order, for scripted players and tests that follow the level.</summary>
+    public event Action<string>? FSMEventSent;
+
     public void TriggerFSMEvent(string eventName)
     {
+        FSMEventSent?.Invoke(eventName);
         if (fsmOwner is { IsDestroyed: false } owner) owner.SendEvent(eventName);
     }
 }

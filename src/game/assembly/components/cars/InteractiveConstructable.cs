@@ -81,11 +81,8 @@ public class InteractiveConstructable : Component, IPointerDownHandler
     public bool IsVisible
     {
         get => renderer is { Enabled: true };
-        set
-        {
-            if (renderer is not null) renderer.Enabled = value;
-            if (collider is not null) collider.Enabled = value;
-        }
+        // The collider stays: the line measures hidden parts by it, and a hidden part is not draggable anyway.
+        set { if (renderer is not null) renderer.Enabled = value; }
     }
 
     public Bounds Bounds
