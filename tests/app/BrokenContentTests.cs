@@ -51,6 +51,10 @@ public class BrokenContentTests
             CopyFolder(Path.Combine(game, dir), Path.Combine(root, dir));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.Copy(Path.Combine(game, "scenes/Garage.scene.json"), Path.Combine(root, "scenes/Garage.scene.json"));
+        // The catalogue leads to the assembly puzzle, so its scene and graph come along.
+        File.Copy(Path.Combine(game, "scenes/Assemble.scene.json"), Path.Combine(root, "scenes/Assemble.scene.json"));
+        Directory.CreateDirectory(Path.Combine(root, "graphs"));
+        File.Copy(Path.Combine(game, "graphs/Assemble.json"), Path.Combine(root, "graphs/Assemble.json"));
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");
