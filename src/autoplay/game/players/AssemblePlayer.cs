@@ -23,7 +23,10 @@ namespace Wrenly.Autoplay.Players;
 [ScenePlayer("Assemble")]
 public sealed class AssemblePlayer : ScenePlayer
 {
-    private const int LevelFrames = 600;
+    private const int LevelFrames = 600 * Slack;
+
+    // Waits give up after this many times a 60 Hz frame count: an unpaced window runs many more, shorter frames.
+    private const int Slack = 20;
 
     /// <summary>Set when another level's player hands the car over for a repair: every stop hits.</summary>
     public bool bTakeOver;
@@ -36,7 +39,7 @@ public sealed class AssemblePlayer : ScenePlayer
 
     protected override IEnumerable<PlayStep> Play()
     {
-        yield return WaitUntil("the level to start", () => (level = Engine.FindObjectsOfType<AssembleController>().FirstOrDefault()) is not null, 60);
+        yield return WaitUntil("the level to start", () => (level = Engine.FindObjectsOfType<AssembleController>().FirstOrDefault()) is not null, 60 * Slack);
         carName = WrenlyManager.Instance?.CurrentCar?.Name;
         yield return WaitForGraphState("OldParts", LevelFrames);
 
@@ -71,11 +74,11 @@ public sealed class AssemblePlayer : ScenePlayer
             if (mischief && fitted == 0)
             {
                 yield return DragWorld("drop a part far from every slot", () => part.Bounds.Center, () => FarPoint(part), 20);
-                yield return WaitUntil("the part to fly back", () => level.IsDragFailed && part.IsDraggable, 60);
+                yield return WaitUntil("the part to fly back", () => level.IsDragFailed && part.IsDraggable, 60 * Slack);
                 if (WrongSlot(part) is { } wrong)
                 {
                     yield return DragWorld($"drop a part on the wrong slot {wrong.Object.Name}", () => part.Bounds.Center, () => wrong.Bounds.Center, 20);
-                    yield return WaitUntil("the part to fly back from the wrong slot", () => level.IsDragFailed && part.IsDraggable, 60);
+                    yield return WaitUntil("the part to fly back from the wrong slot", () => level.IsDragFailed && part.IsDraggable, 60 * Slack);
                 }
                 yield return WaitForGraphState("Waiting", LevelFrames);
             }
@@ -86,13 +89,13 @@ public sealed class AssemblePlayer : ScenePlayer
                 yield break;
             }
             yield return DragWorld($"drag the new part onto {target.Object.Name}", () => part.Bounds.Center, () => target.Bounds.Center, 24);
-            yield return WaitUntil("the part to snap", () => part.bSnapped, 30);
+            yield return WaitUntil("the part to snap", () => part.bSnapped, 30 * Slack);
             var vm = ViewModel();
             for (var stop = 0; stop < 3 && !part.IsDestroyed; stop++)
             {
-                yield return WaitUntil("the pendulum to take a stop", () => vm?.bPendulumActive.Value == true, 120);
+                yield return WaitUntil("the pendulum to take a stop", () => vm?.bPendulumActive.Value == true, 120 * Slack);
                 var miss = mischief && fitted == 1 && stop == 1;
-                yield return WaitUntil(miss ? "the marker to leave the safe zone" : "the marker to reach the middle of the safe zone", () => MarkerReady(vm!, miss), 600);
+                yield return WaitUntil(miss ? "the marker to leave the safe zone" : "the marker to reach the middle of the safe zone", () => MarkerReady(vm!, miss), 600 * Slack);
                 yield return Tap("/UI Canvas/Pendulum/Stop Button");
                 stops++;
                 if (miss)
@@ -101,19 +104,24 @@ public sealed class AssemblePlayer : ScenePlayer
                     break;
                 }
             }
-            yield return WaitUntil("the part to be fitted", () => part.IsDestroyed, 240);
+            yield return WaitUntil("the part to be fitted", () => part.IsDestroyed, 240 * Slack);
             fitted++;
         }
 
-        yield return WaitUntil("the refuel button", () => Find("/UI Canvas/Fuel/Refuel Button") is { ActiveInHierarchy: true }, 240);
+        yield return WaitUntil("the refuel button", () => Find("/UI Canvas/Fuel/Refuel Button") is { ActiveInHierarchy: true }, 240 * Slack);
         yield return WaitFrames(30);
         var taps = 0;
         while (level.bRefueling)
         {
             yield return Tap("/UI Canvas/Fuel/Refuel Button");
             taps++;
-            // Started here the child taps faster than the fuel flows; those taps are dropped.
-            if (!mischief) yield return WaitUntil("the fuel to flow", () => !level.bAddingFuel, 60);
+            // Started here the child taps again while the fuel still flows; that tap is dropped.
+            if (mischief && level.bAddingFuel)
+            {
+                yield return Tap("/UI Canvas/Fuel/Refuel Button");
+                taps++;
+            }
+            yield return WaitUntil("the fuel to flow", () => !level.bAddingFuel, 60 * Slack);
             if (taps > 200)
             {
                 yield return Failed("refuel", "the tank was not full after 200 taps");

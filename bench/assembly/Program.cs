@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using Framework.Autoplay;
+using Korvax.Platform;
+using Korvax.Platform.Desktop;
+using Wrenly.Controllers;
+
+namespace Wrenly.Bench.Assembly;
+
+/// <summary>
+/// The assembly puzzle in a window, played by its scripted player (taps, drags, pendulum stops,
+/// refuel taps). After 300 warm-up frames it times every frame (the engine's step and the drawing,
+/// not the player's own bookkeeping) and counts the bytes each allocates, apart for frames in which
+/// something is created, snapped or fitted (a press or release, a copy made, a fit step, a fitted
+/// part, fuel added) and for the quiet frames between. Last line:
+/// "assembly bench: frame &lt;ms&gt;, p99 &lt;ms&gt;, &lt;bytes&gt; B/frame, &lt;bytes&gt; B/fit"
+/// where B/frame is the mean over quiet frames and B/fit the event frames' bytes per fitted part.
+/// </summary>
+public static class Program
+{
+    private const int WarmUp = 300;
+
+    public static int Main(string[] args)
+    {
+        if (DesktopHost.MissingDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            Console.WriteLine("assembly bench: no display");
+            return 1;
+        }
+        var seed = args.Length >= 2 && args[0] == "--seed" && int.TryParse(args[1], out var s) ? s : 1;
+        var data = Path.Combine(Path.GetTempPath(), "wrenly-assembly-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var options = new PlayOptions { Scene = "Assemble", Autoplay = true, Seed = seed, Frames = 20000, ScreenWidth = 1280, ScreenHeight = 720 };
+        using var engine = new Engine(new EngineOptions
+        {
+            ContentRoot = FindContent(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
+        });
+        engine.Time.FixedDeltaTime = engine.Content.Settings.fixedTimestep;
+        engine.Time.MaxFixedStepsPerFrame = engine.Content.Settings.maxFixedStepsPerFrame;
+        engine.Scenes.LoadScene("Assemble");
+        using var run = PlayRun.Start(engine, options, "Assemble", null, out var code, out var why);
+        if (run is null)
+        {
+            Console.Error.WriteLine(why);
+            return code;
+        }
+
+        var quietTimes = new List<double>(4096);
+        var allTimes = new List<double>(4096);
+        long quietBytes = 0, quietFrames = 0, eventBytes = 0, eventFrames = 0;
+        long startBytes = 0, startTicks = 0;
+        var watch = new Watch();
+        var host = new DesktopHost
+        {
+            ReadsWindowInput = false,
+            BeforeFrame = (e, f) =>
+            {
+                run.BeforeFrame(e, f);
+                // Unpaced frames: the time measured is the work, not the wait for the screen.
+                e.Screen.TargetFrameRate = 0;
+                e.Screen.VerticalSync = false;
+                watch.Before(e);
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+                startTicks = Stopwatch.GetTimestamp();
+            },
+            AfterFrame = (e, f) =>
+            {
+                var ms = Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds;
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+                var busy = watch.After(e);
+                if (f >= WarmUp)
+                {
+                    allTimes.Add(ms);
+                    if (busy)
+                    {
+                        eventBytes += bytes;
+                        eventFrames++;
+                    }
+                    else
+                    {
+                        quietBytes += bytes;
+                        quietFrames++;
+                        quietTimes.Add(ms);
+                    }
+                }
+                run.AfterFrame(e, f);
+            },
+        };
+        var played = new StringWriter();
+        var exit = run.Finish(host.Run(engine, options), played);
+        if (exit != 0 || allTimes.Count == 0)
+        {
+            Console.Error.WriteLine(played.ToString().TrimEnd());
+            Console.WriteLine($"assembly bench: the player did not finish the puzzle (exit {exit})");
+            return 1;
+        }
+        allTimes.Sort();
+        var mean = allTimes.Average();
+        var p99 = allTimes[Math.Min(allTimes.Count - 1, (int)Math.Ceiling(allTimes.Count * 0.99) - 1)];
+        var perFrame = quietFrames > 0 ? quietBytes / quietFrames : 0;
+        var perFit = watch.Fits > 0 ? eventBytes / watch.Fits : 0;
+        Console.WriteLine($"{allTimes.Count} frames after {WarmUp} warm-up: {quietFrames} quiet, {eventFrames} that created, snapped or fitted; {watch.Fits} parts fitted");
+        Console.WriteLine($"assembly bench: frame {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame} B/frame, {perFit} B/fit");
+        return 0;
+    }
+
+    /// <summary>Tells the frames in which something was created, snapped or fitted from the quiet ones.</summary>
+    private sealed class Watch
+    {
+        private long copies;
+        private int line, fitSteps, pressed;
+        private bool active, adding;
+        public int Fits { get; private set; }
+
+        public void Before(Engine e)
+        {
+            var level = Level(e);
+            copies = e.CopiedTreeCount;
+            line = level?.LineCount ?? 0;
+            fitSteps = FitSteps(level);
+            active = Pendulum(e);
+            adding = level?.bAddingFuel ?? false;
+            pressed = e.Input.PointerHeld ? 1 : 0;
+        }
+
+        public bool After(Engine e)
+        {
+            var level = Level(e);
+            var nowLine = level?.LineCount ?? 0;
+            if (nowLine < line) Fits += line - nowLine;
+            return e.CopiedTreeCount != copies || nowLine != line || FitSteps(level) != fitSteps || Pendulum(e) != active
+                || (level?.bAddingFuel ?? false) != adding || (e.Input.PointerHeld ? 1 : 0) != pressed || e.Input.PointerPressed || e.Input.PointerReleased;
+        }
+
+        private static AssembleController? Level(Engine e) => e.FindObjectsOfType<AssembleController>().FirstOrDefault();
+
+        private static int FitSteps(AssembleController? level)
+        {
+            if (level is null) return 0;
+            var sum = 0;
+            foreach (var p in level.interactiveConstructables) sum += p.FitStep * 10 + (p.bSnapped ? 1 : 0);
+            return sum;
+        }
+
+        private static bool Pendulum(Engine e) =>
+            (e.FindObject("UI Canvas")?.GetComponent<Korvax.ReactiveMVVM.Components.ViewModelSource>()?.ViewModel as ViewModels.Controllers.AssembleControllerViewModel)?.bPendulumActive.Value ?? false;
+    }
+
+    private static string FindContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("content folder not found");
+    }
+}
