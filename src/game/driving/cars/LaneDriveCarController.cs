@@ -344,11 +344,12 @@ public class LaneDriveCarController : Component, ICarController
         lanesChecked = true;
         var given = lanes ?? [];
         var clean = given.Where(float.IsFinite).Distinct().Order().ToArray();
-        var path = IsAlive(this) && !IsDestroyed ? Transform.GetPath() : GetType().Name;
+        var path = Transform.GetPath();
+        var log = Object.Engine.Log;
         if (clean.Length != given.Length || !clean.SequenceEqual(given))
-            Engine.Current.Log.Warning($"Lane car '{path}': lanes [{string.Join(", ", given)}] are not in ascending order, each once; driving on [{string.Join(", ", clean)}].");
+            log.Warning($"Lane car '{path}': lanes [{string.Join(", ", given)}] are not in ascending order, each once; driving on [{string.Join(", ", clean)}].");
         if (clean.Length < 2)
-            Engine.Current.Log.Warning($"Lane car '{path}': {clean.Length} lane(s) given, at least two are needed; the car cannot change lanes.");
+            log.Warning($"Lane car '{path}': {clean.Length} lane(s) given, at least two are needed; the car cannot change lanes.");
         lanes = clean;
     }
 
