@@ -140,4 +140,14 @@ public class GeneralSettingsViewModelTests
         // A browsed language was never applied.
         Assert.NotEqual("ru", t2.Engine.Prefs.GetString(LocalizationManager.LanguageCodeKey, "en"));
     }
+
+    [Fact]
+    public void A_screen_made_before_the_language_service_came_up_shows_the_stored_language()
+    {
+        using var t = ShellFixture.Game();
+        t.Engine.Prefs.SetString(LocalizationManager.LanguageCodeKey, "ru");
+        var vm = new GeneralSettingsViewModel { Model = null };
+        Assert.Equal("ru", vm.LanguageOnShow?.Code);
+        Assert.Equal("Русский", vm.languageName.Value);
+    }
 }

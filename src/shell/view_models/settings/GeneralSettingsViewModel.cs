@@ -68,6 +68,8 @@ public sealed class GeneralSettingsViewModel : ViewModel<object>
         }
         else WireVolumes(audio);
 
+        // Brings the language service up, so a screen made with the first scene shows the stored language, not the default.
+        _ = LocalizationManager.Instance;
         ShowLanguage(CurrentLanguage());
         AddToDisposables(onUserPressed_LanguageLeft.Listen(() => OnLanguageScroll(-1)));
         AddToDisposables(onUserPressed_LanguageRight.Listen(() => OnLanguageScroll(1)));
