@@ -145,7 +145,9 @@ public sealed class DebugOverlay : Component
         if (lines >= TreeLines) return;
         if ((t.Object.HideFlags & HideFlags.HideInHierarchy) != 0) return;
         lines++;
-        tree.Append(' ', depth * 2).Append(t.Object.ActiveSelf ? "" : "(off) ").Append(t.Object.Name).Append('\n');
+        // Leading spaces are not kept by text layout, so depth shows as dots.
+        for (var i = 0; i < depth; i++) tree.Append(". ");
+        tree.Append(t.Object.ActiveSelf ? "" : "(off) ").Append(t.Object.Name).Append('\n');
         foreach (var c in t.Children) WriteTree(c, depth + 1, ref lines);
     }
 
