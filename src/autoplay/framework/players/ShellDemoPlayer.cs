@@ -98,7 +98,8 @@ public sealed class ShellDemoPlayer : ScenePlayer
             var name = target.Object.Name;
             target.onMouseDown.AddListener(() => pressedTargets.Add(name));
         }
-        yield return TapAt("the star's middle", c => c.ScreenPointOfWorld(Find("/Targets/Star")!.Transform.Position));
+        // Held a moment, so the press shows (and a screenshot can catch it).
+        yield return TapAt("the star's middle", c => c.ScreenPointOfWorld(Find("/Targets/Star")!.Transform.Position), 8);
         opaque = pressedTargets.Contains("Star");
         pressedTargets.Clear();
         yield return TapAt("a see-through corner of the cloud", c => c.ScreenPointOfWorld(CloudCorner()));
@@ -189,8 +190,8 @@ public sealed class ShellDemoPlayer : ScenePlayer
             return StepState.Done;
         });
 
-    /// <summary>A one-frame press at a screen point (a slider's place, a sprite's pixel), wherever it lands.</summary>
-    private static PlayStep TapAt(string name, Func<PlayContext, Vector2?> where) =>
+    /// <summary>A press at a screen point (a slider's place, a sprite's pixel), wherever it lands, held for <paramref name="frames"/> frames.</summary>
+    private static PlayStep TapAt(string name, Func<PlayContext, Vector2?> where, int frames = 1) =>
         new($"tap {name}", c =>
         {
             var input = c.Engine.Input;
@@ -202,12 +203,12 @@ public sealed class ShellDemoPlayer : ScenePlayer
                 input.PressPointer();
                 return StepState.Running;
             }
-            if (c.StepFrame == 1)
+            if (c.StepFrame == frames)
             {
                 input.ReleasePointer();
                 return StepState.Running;
             }
-            return StepState.Done;
+            return c.StepFrame > frames ? StepState.Done : StepState.Running;
         });
 
     private string BuildLine()
