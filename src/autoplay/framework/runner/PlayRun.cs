@@ -307,6 +307,7 @@ public sealed class PlayRun : IDisposable
             return failure is null ? ExitPassed : ExitFailed;
         }
         output.WriteLine(ResultsLine(digest));
+        if (failure is null && player?.ResultLine is { } own) output.WriteLine(own);
         return failure is null ? ExitPassed : ExitFailed;
     }
 
