@@ -273,7 +273,11 @@ public sealed class LanguageTable
         }
     }
 
-    /// <summary>Content check: every language file reads, its font loads, and every key of the default language exists in each other language.</summary>
+    /// <summary>
+    /// Content check: every language file reads, its font, sprites and clips load, every clip has a
+    /// text of the same key (a spoken line is also shown as its caption), and every key of the default
+    /// language exists in each other language.
+    /// </summary>
     [ContentCheck]
     internal static void Check(ContentDatabase db, ContentReport report)
     {
@@ -291,7 +295,14 @@ public sealed class LanguageTable
                 if (db.LoadAsset(typeof(Font), font, report, data.File, "", "font") is not Font { IsUsable: true } && report.Problems.Count == before)
                     report.Add(data.File, "", "font", $"font '@{font}' is missing or not a font; texts keep their own");
             }
-            if (data is null || ReferenceEquals(data, def)) continue;
+            if (data is null) continue;
+            foreach (var (key, path) in data.Sprites) db.LoadAsset(typeof(Sprite), path, report, data.File, "sprites", key);
+            foreach (var (key, path) in data.AudioClips)
+            {
+                db.LoadAsset(typeof(Audio.AudioClip), path, report, data.File, "audio", key);
+                if (!data.Texts.ContainsKey(key)) report.Add(data.File, "audio", key, $"the spoken line '{key}' has no caption: add \"{key}\" to \"texts\"");
+            }
+            if (ReferenceEquals(data, def)) continue;
             foreach (var key in def.Keys)
                 if (!data.Keys.Contains(key)) report.Add(data.File, "", key, $"key '{key}' of {def.File} is missing");
         }

@@ -106,6 +106,36 @@ public class LanguageTableTests
         else Assert.Contains(report.Problems, p => p.File == "lang/ru.json" && p.Field == "font" && p.Message.Contains(problem));
     }
 
+    // What en.json names beyond its texts → the key check-content names and what it says.
+    [Theory]
+    [InlineData("\"sprites\": { \"flag\": \"@sprites/none.png\" }", "flag", "missing")]
+    [InlineData("\"audio\": { \"hello\": \"@sounds/none.wav\" }", "hello", "missing")]
+    [InlineData("\"audio\": { \"voice.hi\": \"@sounds/hi.wav\" }", "voice.hi", "no caption")]
+    public void Check_content_reports_what_a_language_names_but_cannot_show(string extra, string key, string message)
+    {
+        using var t = new TestEngine();
+        t.Write("lang/languages.json", """{ "default": "en", "languages": ["en"] }""");
+        t.Write("lang/en.json", $$"""{ "culture": "en", "texts": { "hello": "Hello" }, {{extra}} }""");
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sounds"));
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "sounds/hi.wav"), TinyWav());
+        var report = ContentChecker.CheckAll(t.Engine);
+        var p = Assert.Single(report.Problems);
+        Assert.Equal(("lang/en.json", key), (p.File, p.Field));
+        Assert.Contains(message, p.Message);
+    }
+
+    // 16-bit mono PCM, a hundred silent samples.
+    private static byte[] TinyWav()
+    {
+        using var m = new MemoryStream();
+        using var w = new BinaryWriter(m);
+        w.Write("RIFF"u8); w.Write(36 + 200); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(22050); w.Write(44100); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(200); w.Write(new byte[200]);
+        w.Flush();
+        return m.ToArray();
+    }
+
     [Fact]
     public void The_shipped_languages_have_the_same_keys()
     {
