@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Korvax.Platform;
 using Wrenly.Models.Cars;
+using Wrenly.Bench;
 
 namespace Wrenly.Bench.Cars;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Korvax.Platform;
 using Wrenly.Components.Road;
 using Wrenly.Misc;
+using Wrenly.Bench;
 
 namespace Wrenly.Bench.Road;
 

@@ -76,8 +76,35 @@ public static class Program
 
         Console.WriteLine($"{Targets} targets under the pointer; idle frame {idleUs:0.0} us, press and release frames {pressUs:0.0} us");
         Console.WriteLine($"GetColorTexture 1024x1024: {colortexMs:0.0} ms");
+        var (demoBytes, demoFrames) = ShellDemoFrames();
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ShellDemo: {demoBytes / (double)demoFrames:0.0} B/frame over {demoFrames} frames after warm-up"));
         Console.WriteLine($"shell bench: raycast {pressUs:0.0}, colortex {colortexMs:0.0}, {bytesPerPress} B/press");
         return 0;
+    }
+
+    /// <summary>Bytes the ShellDemo scene allocates over frames of play once warm (its spawner's copies are pooled, its counters publish only changes).</summary>
+    private static (long bytes, int frames) ShellDemoFrames()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "wrenly-bench-shell-" + Environment.ProcessId);
+        using var engine = new Engine(new EngineOptions { ContentRoot = FindContent(), DataDir = data, Seed = 7, ReadScenesInBackground = false });
+        engine.Screen.SetSize(1280, 720);
+        engine.Scenes.LoadScene("ShellDemo");
+        const float dt = 1f / 60f;
+        for (var i = 0; i < 1200; i++) engine.Step(dt);
+        const int frames = 1800;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) engine.Step(dt);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        try { Directory.Delete(data, true); }
+        catch (IOException) { }
+        return (bytes, frames);
+    }
+
+    private static string FindContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("content folder not found");
     }
 
     /// <summary>A camera and 200 opaque targets around the screen's centre, each a region of one shared atlas; the counter holds presses given.</summary>

@@ -146,6 +146,7 @@ public sealed class DesktopHost : IPlatformHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.DrawFrame(passes, w, h);
+                render.DrawCallsLastFrame = renderer.DrawCalls;
                 // The last frame, also when the game or a scripted player ends the run early.
                 if ((frame == limit - 1 || engine.QuitRequested) && options.Screenshot is { Length: > 0 } shot && !shotTaken)
                 {

@@ -81,10 +81,22 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     /// <summary>Texture switches in the last frame drawn (quads whose texture differed from the one before).</summary>
     public int TextureSwitches { get; private set; }
 
+    /// <summary>Draw calls of the last frame drawn: every batch sent to the GPU and every texture switch within one.</summary>
+    public int DrawCalls => batchesDrawn + TextureSwitches;
+
+    private int batchesDrawn;
+
+    private void DrawBatch()
+    {
+        batchesDrawn++;
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Draws every pass: render-texture cameras into their targets, then the screen cameras and the overlay.</summary>
     public void DrawFrame(IReadOnlyList<RenderPass> passes, int windowWidth, int windowHeight)
     {
         TextureSwitches = 0;
+        batchesDrawn = 0;
         if (++framesSinceSweep >= 120) SweepReleased();
         // Index loops: an enumerator over a read-only list is boxed, and frames must not allocate.
         for (var i = 0; i < passes.Count; i++)
@@ -151,7 +163,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             if (cmd.Kind == DrawKind.Quad)
             {
                 ref readonly var q = ref list.Quad(cmd.Index);
-                if (q.Clip != currentClip) { quads.Close(); Rlgl.DrawRenderBatchActive(); currentClip = q.Clip; ApplyScissor(q.Clip); }
+                if (q.Clip != currentClip) { quads.Close(); DrawBatch(); currentClip = q.Clip; ApplyScissor(q.Clip); }
                 var shader = SelectRun(q.Material, q.Properties);
                 var id = TextureId(q.Texture);
                 if (id != lastTexture) { TextureSwitches++; lastTexture = id; }
@@ -163,14 +175,14 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             {
                 EndRun();
                 ref readonly var t = ref list.Text(cmd.Index);
-                if (t.Clip != currentClip) { Rlgl.DrawRenderBatchActive(); currentClip = t.Clip; ApplyScissor(t.Clip); }
+                if (t.Clip != currentClip) { DrawBatch(); currentClip = t.Clip; ApplyScissor(t.Clip); }
                 DrawText(t);
                 lastTexture = uint.MaxValue;
             }
         }
         EndRun();
         quads.Close();
-        Rlgl.DrawRenderBatchActive();
+        DrawBatch();
         if (passScissor.Width > 0 || currentClip.Width > 0) Raylib.EndScissorMode();
     }
 
@@ -256,7 +268,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         var info = engine.GetSystem<RenderSystem>().ShaderFor(m);
         runShader = shaders.GetValueOrDefault(info.Name);
         if (runShader is null || m is null) return runShader = null;
-        Rlgl.DrawRenderBatchActive();
+        DrawBatch();
         Raylib.BeginShaderMode(runShader.Shader);
         SetColor(runShader.Shader, runShader.Color, props is not null && props.TryGetColor(ShaderCatalog.TintColor, out var own) ? own : info.ColorOf(m, ShaderCatalog.TintColor));
         SetColor(runShader.Shader, runShader.Blinking, info.ColorOf(m, ShaderCatalog.BlinkingColor));
@@ -295,7 +307,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         if (runShader is not null)
         {
             // Uniforms hold for the whole pending batch: draw it before they change.
-            Rlgl.DrawRenderBatchActive();
+            DrawBatch();
             Raylib.EndShaderMode();
         }
         runShader = null;
@@ -383,7 +395,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     public unsafe bool ReadPixels(RenderTexture target)
     {
         var gpu = TargetFor(target);
-        Rlgl.DrawRenderBatchActive();
+        DrawBatch();
         var img = Raylib.LoadImageFromTexture(gpu.Target.Texture);
         try
         {
@@ -400,7 +412,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     /// <summary>The window's picture as it stands (the batch flushed first), rows from the bottom.</summary>
     public unsafe Color32[] ReadScreen(out int width, out int height)
     {
-        Rlgl.DrawRenderBatchActive();
+        DrawBatch();
         var img = Raylib.LoadImageFromScreen();
         try
         {

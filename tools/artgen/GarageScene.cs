@@ -21,7 +21,8 @@ public static class GarageScene
             var pack = Packs.All[r];
             var y = 5.1f - rowHeight * (r + 1) + 0.35f;
             rows.Add($"  {{ \"name\": \"{pack.Name} title\", \"position\": [0, {N(y + rowHeight - 0.75f)}, 0], \"components\": [ {{ \"type\": \"Korvax.Platform.Rendering.TextRenderer\", \"text\": \"{pack.Title}\", \"font\": \"@fonts/Comfortaa-Bold.ttf\",\n" +
-                     "      \"fontSize\": 0.4, \"color\": \"#2a2133\", \"sortingLayerName\": \"UI\" } ] }");
+                     "      \"fontSize\": 0.4, \"color\": \"#2a2133\", \"sortingLayerName\": \"UI\" },\n" +
+                     $"    {{ \"type\": \"Korvax.Localization.UI.LocalizedTextfield\", \"localizedKey\": \"packs.{pack.Name}\" }} ] }}");
             for (var i = 0; i < pack.Cars.Length; i++)
             {
                 var x = (i - (pack.Cars.Length - 1) / 2f) * 3.8f;

@@ -5,7 +5,7 @@ namespace Wrenly.Tools.ArtGen;
 /// <summary>
 /// The interface kit under sprites/kit: round buttons with their pictograms, panels, the fuel
 /// gauge, the progress bar, the hand that shows a tap or a drag, an icon per game, the particles
-/// of the games and a fitting tool per part kind.
+/// of the games, a fitting tool per part kind and a badge per language for the settings screen.
 /// </summary>
 public static class Kit
 {
@@ -77,6 +77,35 @@ public static class Kit
 
         var tools = FitTools.Select(tool => new Atlas.Item(tool, 160, 96, c => Tool(c, tool), 0.25f, 0.5f)).ToList();
         Atlas.Write(dir, "fit_tools", 1024, tools);
+
+        // The letters are set in the font the language's own texts use, so the badge looks like its screens.
+        Atlas.Write(dir, "languages", 512,
+        [
+            new("language_en", 192, 192, c => LanguageBadge(c, Palette.Blue, "Eng", Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"))),
+            new("language_ru", 192, 192, c => LanguageBadge(c, Palette.Red, "Рус", Path.Combine(content, "fonts", "Cantarell-Bold.otf"))),
+        ]);
+    }
+
+    // A tile with a speech bubble holding the language's short name in its own script.
+    private static void LanguageBadge(SKCanvas c, SKColor color, string letters, string fontFile)
+    {
+        using var tile = Ink.RoundRect(8, 10, 184, 186, 36);
+        Ink.Shape(c, tile, color);
+        Ink.Shine(c, tile, 0.3f);
+        Ink.Stroke(c, tile, Palette.Outline, Ink.Outline);
+        using var bubble = Ink.RoundRect(26, 58, 166, 166, 32);
+        using var tail = Ink.Rounded(6f, new SKPoint(46, 70), new SKPoint(34, 30), new SKPoint(88, 62));
+        using var speech = bubble.Op(tail, SKPathOp.Union);
+        Ink.Shape(c, speech, Palette.White, 5f);
+        using var typeface = SKTypeface.FromFile(fontFile) ?? throw new FileNotFoundException("artgen: the language badge needs its font", fontFile);
+        using var font = new SKFont(typeface, 72f);
+        using var glyphs = font.GetTextPath(letters, new SKPoint(0, 0));
+        // Glyph outlines come y-down; cells are y-up.
+        var fit = MathF.Min(1f, 112f / MathF.Max(1f, glyphs.Bounds.Width));
+        glyphs.Transform(SKMatrix.CreateScale(fit, -fit));
+        var b = glyphs.Bounds;
+        glyphs.Offset(96f - b.MidX, 112f - b.MidY);
+        Ink.Fill(c, glyphs, Palette.Outline);
     }
 
     private static void RoundButton(SKCanvas c, SKColor color, Func<float, SKPath> glyph, bool pressed)

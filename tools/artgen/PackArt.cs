@@ -5,13 +5,18 @@ namespace Wrenly.Tools.ArtGen;
 /// <summary>A pack's icon sheet (the pack's icon and one icon per car) and the background behind its icon.</summary>
 public static class PackArt
 {
-    public const int IconSize = 128;
+    /// <summary>
+    /// Icons are designed on a 128-unit square and drawn at twice that, since cards show them about
+    /// 200 pixels across; the sheet says 200 pixels a unit, so their size in the world is unchanged.
+    /// </summary>
+    public const int IconSize = 256;
+    private const int Design = 128;
 
     public static void Write(Packs.Pack pack, string content)
     {
         var dir = Path.Combine(content, "sprites", "packs");
         var count = pack.Cars.Length + 1;
-        using var sheet = new Sheet(IconSize * count, IconSize);
+        using var sheet = new Sheet(IconSize * count, IconSize) { PixelsPerUnit = 100 * IconSize / Design };
         var c = sheet.Canvas;
         for (var i = 0; i < count; i++)
         {
@@ -19,15 +24,17 @@ public static class PackArt
             var x0 = i * IconSize;
             c.Save();
             c.ClipRect(SKRect.Create(x0, 0, IconSize, IconSize));
+            c.Translate(x0, 0);
+            c.Scale(IconSize / (float)Design);
             if (i == 0)
             {
                 // The pack's icon: its cars' colours as a fan of stripes behind the first car.
                 for (var k = 0; k < pack.Cars.Length; k++)
-                    using (var stripe = Ink.RoundRect(x0 + 10 + k * 22, 70, x0 + 30 + k * 22, 122, 8)) Ink.Shape(c, stripe, pack.Cars[k].Body, 3, false);
+                    using (var stripe = Ink.RoundRect(10 + k * 22, 70, 30 + k * 22, 122, 8)) Ink.Shape(c, stripe, pack.Cars[k].Body, 3, false);
             }
             var art = new CarArt(design);
-            var scale = (IconSize - 20f) / design.Length;
-            c.Translate(x0 + IconSize / 2f, i == 0 ? 10 : 24);
+            var scale = (Design - 20f) / design.Length;
+            c.Translate(Design / 2f, i == 0 ? 10 : 24);
             c.Scale(scale, scale);
             art.DrawAssembled(c);
             c.Restore();

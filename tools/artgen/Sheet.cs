@@ -27,6 +27,9 @@ public sealed class Sheet : IDisposable
     public int Width { get; }
     public int Height { get; }
     public SKCanvas Canvas => surface.Canvas;
+
+    /// <summary>Written into the region file; a sheet drawn at twice the detail says 200, so its sprites keep their size in the world.</summary>
+    public int PixelsPerUnit { get; init; } = 100;
     public IReadOnlyList<(string name, SKRectI rect, SKPoint pivot)> Regions => regions;
 
     public void AddRegion(string name, SKRectI rect, SKPoint pivot) => regions.Add((name, rect, pivot));
@@ -43,7 +46,7 @@ public sealed class Sheet : IDisposable
         var map = new Dictionary<string, object>();
         foreach (var r in list)
             map[r.name] = new { rect = new[] { r.rect.Left, r.rect.Top, r.rect.Width, r.rect.Height }, pivot = new[] { Round(r.pivot.X), Round(r.pivot.Y) } };
-        var json = JsonSerializer.Serialize(new { pixelsPerUnit = 100, regions = map }, new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.Serialize(new { pixelsPerUnit = PixelsPerUnit, regions = map }, new JsonSerializerOptions { WriteIndented = true });
         File.WriteAllText(Path.Combine(dir, name + ".json"),
             "// Regions of " + name + ".png, drawn by tools/artgen (rectangles in pixels from the bottom-left).\n" + json + "\n");
     }

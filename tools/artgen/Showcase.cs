@@ -64,10 +64,12 @@ public static class Showcase
                 using (var spot = Ink.Circle(rnd.Next(0, 512), rnd.Next(0, 256), rnd.Next(4, 12))) Ink.Fill(c, spot, Palette.Rust);
             damage.Write(dir, "showcase_damage", regions);
         }
-        using (var card = new Sheet(128, 128))
+        using (var card = new Sheet(256, 256))
         {
-            // A selection card's background: sky over a green hill, shown behind the card's icon.
+            // A selection card's background: sky over a green hill, shown behind the card's icon,
+            // designed on 128 units and drawn at twice that for cards about 200 pixels across.
             var c = card.Canvas;
+            c.Scale(2f);
             using (var sky = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 128), [new SKColor(140, 204, 255), new SKColor(230, 245, 255)], SKShaderTileMode.Clamp) })
                 c.DrawRect(0, 0, 128, 128, sky);
             using (var sun = Ink.Circle(100, 100, 14)) Ink.Fill(c, sun, Palette.Yellow);

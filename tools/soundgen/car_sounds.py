@@ -4,7 +4,9 @@
 Engines: a loop per engine size, made of whole cycles of its firing pulse so it loops without a
 seam, and a start sound (starter whine, then the engine catching). Parts: the snap, fit, good-snap
 and bad-snap effects of the assembly puzzle. Voices: espeak-ng speaks every line in English and
-Russian; sox trims and levels it; oggenc writes it at quality 3.
+Russian; sox trims and levels it; oggenc writes it at quality 3. Everything peaks at -5 dBFS: the
+audio service plays a sound at the camera's centre at 1.5 times its volume (+3.5 dB), and that
+must still stay under 0 dBFS.
 """
 import math
 import os
@@ -18,6 +20,9 @@ from make_sounds import HERE, envelope, write_wav
 import levels
 
 RATE = 22050
+PEAK_DB = -5.0
+# The encoder lifts a spoken line's peak by up to about 0.7 dB, so it is levelled lower before.
+VOICE_PEAK_DB = -5.7
 
 # Engine sizes: firing pulses a second at idle, and how rough they sound.
 ENGINES = {"engine_small": (38.0, 0.25), "engine_mid": (30.0, 0.35), "engine_big": (22.0, 0.5)}
@@ -127,7 +132,7 @@ def speak(text, voice, path, tmp):
     raw = os.path.join(tmp, "raw.wav")
     subprocess.run(["espeak-ng", "-v", voice, "-s", "140", "-p", "60", "-w", raw, text], check=True)
     level = os.path.join(tmp, "level.wav")
-    subprocess.run(["sox", "-R", raw, "-r", str(RATE), "-c", "1", "-b", "16", level, "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse", "norm", "-2"], check=True)
+    subprocess.run(["sox", "-R", raw, "-r", str(RATE), "-c", "1", "-b", "16", level, "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse", "norm", str(VOICE_PEAK_DB)], check=True)
     subprocess.run(["oggenc", "-Q", "-q", "3", "--serial", "1", "-o", path, level], check=True)
 
 
@@ -144,12 +149,13 @@ def main():
     cars = os.path.join(HERE, "cars")
     os.makedirs(cars, exist_ok=True)
     for name, (pulses, rough) in ENGINES.items():
-        write_wav(os.path.join("cars", name + "_loop.wav"), engine_loop(pulses, rough), RATE)
-        write_wav(os.path.join("cars", name + "_start.wav"), engine_start(pulses, rough), RATE)
-    write_wav(os.path.join("cars", "part_snap.wav"), levels.normalise(snap(), -2.0), RATE)
-    write_wav(os.path.join("cars", "part_fit.wav"), levels.normalise(fit(), -2.0), RATE)
-    write_wav(os.path.join("cars", "part_good.wav"), levels.normalise(good_snap(), -2.0), RATE)
-    write_wav(os.path.join("cars", "part_bad.wav"), levels.normalise(bad_snap(), -2.0), RATE)
+        # Scaling a loop of whole cycles keeps it seamless.
+        write_wav(os.path.join("cars", name + "_loop.wav"), levels.normalise(engine_loop(pulses, rough), PEAK_DB), RATE)
+        write_wav(os.path.join("cars", name + "_start.wav"), levels.normalise(engine_start(pulses, rough), PEAK_DB), RATE)
+    write_wav(os.path.join("cars", "part_snap.wav"), levels.normalise(snap(), PEAK_DB), RATE)
+    write_wav(os.path.join("cars", "part_fit.wav"), levels.normalise(fit(), PEAK_DB), RATE)
+    write_wav(os.path.join("cars", "part_good.wav"), levels.normalise(good_snap(), PEAK_DB), RATE)
+    write_wav(os.path.join("cars", "part_bad.wav"), levels.normalise(bad_snap(), PEAK_DB), RATE)
     missing = [t for t in ("espeak-ng", "sox", "oggenc") if shutil.which(t) is None]
     if missing:
         raise SystemExit("car_sounds: needs " + ", ".join(missing) + " (bash tools/setup.sh --tools installs them)")

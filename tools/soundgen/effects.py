@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Synthesises the games' effect sounds into content/sounds/effects, and speaks the praise lines.
 
-Every effect is plain waves and seeded noise, levelled to a peak of -2 dBFS, and written as a
+Every effect is plain waves and seeded noise, levelled to a peak of -5 dBFS (a sound played at the
+camera's centre gets 1.5 times its volume, +3.5 dB, and must stay under 0 dBFS), and written as a
 16-bit mono WAV, so running it again writes the same bytes. The praise lines ("Well done!",
 "Great!") are spoken in English and Russian by espeak-ng like the part names. With --report it
 writes nothing and prints `<file>: <s> s, peak <dB> dBFS` for every clip it makes.
@@ -15,7 +16,7 @@ from make_sounds import HERE, envelope, write_wav
 import levels
 
 RATE = 22050
-PEAK_DB = -2.0
+PEAK_DB = -5.0
 
 
 def sine(f, i):

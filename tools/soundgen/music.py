@@ -3,8 +3,8 @@
 
 Each track is a melody, a bass line from its chords, soft chord pads and light drums, rendered
 for a whole number of bars lasting at least 60 s. The tails of the last notes are folded back
-onto the start, so the track loops without a seam. The mix is levelled to a peak of -5 dBFS, so
-the music sits well under the effects; oggenc writes it at quality 3 with a fixed serial number.
+onto the start, so the track loops without a seam. The mix is levelled to a peak of -5.8 dBFS, so
+its loudness (RMS) sits at least 6 dB under the effects' (themselves at a peak of -5 dBFS); oggenc writes it at quality 3 with a fixed serial number.
 With --report it writes nothing and prints `<file>: <s> s, peak <dB> dBFS` for every track, then
 how far the music's loudness (RMS) sits under the effects'.
 """
@@ -21,7 +21,7 @@ from make_sounds import HERE
 import levels
 
 RATE = 22050
-PEAK_DB = -5.0
+PEAK_DB = -5.8
 MIN_SECONDS = 60.0
 
 NOTE = {"C": 0, "D": 2, "E": 4, "F": 5, "G": 7, "A": 9, "B": 11}

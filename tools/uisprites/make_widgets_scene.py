@@ -24,10 +24,14 @@ def text(t, size=24, color="#2a2133", align="MiddleCenter", **kw):
     d.update(kw); return d
 def label(t, size=24, color="#2a2133", align="MiddleCenter", **kw):
     return obj("Label", stretch(8, 0, 8, 0), [text(t, size, color, align, raycastTarget=False, **kw)])
+PRESS = "Korvax.Audio.Components.SoundTypePlayer"
 def button(name, caption, color, path, interactable=True, size=(260, 56)):
+    # Every press is heard: the kit's button sound, played by the button's own player.
     return obj(name, rt(size=size), [image(color, "button", imageType="Sliced"),
         {"type": C+"Button", "interactable": interactable, "targetGraphic": path + ":" + C + "Image",
-         "colors": {"normalColor": "#ffffff", "highlightedColor": "#e6f0ff", "pressedColor": "#b0b8c8", "selectedColor": "#fff3b0", "disabledColor": "#c8c8c880"}}],
+         "colors": {"normalColor": "#ffffff", "highlightedColor": "#e6f0ff", "pressedColor": "#b0b8c8", "selectedColor": "#fff3b0", "disabledColor": "#c8c8c880"},
+         "onClick": [{"target": path + ":" + PRESS, "call": "Play"}]},
+        {"type": PRESS, "sound": "@resources/sounds/ButtonPress"}],
         [label(caption, 24, "#ffffff")])
 
 left = "/Screen/Controls"

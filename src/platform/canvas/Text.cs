@@ -6,8 +6,9 @@ namespace Korvax.Platform.Canvas;
 
 /// <summary>
 /// Plain or rich text laid out in the widget's rectangle: wrapped at word boundaries, aligned,
-/// optionally shrunk or grown to fit (best fit), measured with the engine's text measurer. The
-/// layout is kept until the text, size or rectangle changes, so an unchanged label costs nothing.
+/// optionally shrunk or grown to fit (best fit), measured with the engine's text measurer in the
+/// font the current language gives it. The layout is kept until the text, size, rectangle or that
+/// font changes, so an unchanged label costs nothing.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -28,6 +29,7 @@ public sealed class Text : Graphic
     private readonly List<Token> tokens = new();
     private (string? text, int size, Font? font, Vector2 rect, TextAnchor align, TextOverflow h, TextOverflow v, bool fit, int min, int max, bool rich, float spacing, ITextMeasurer? m) key;
     private int shownSize;
+    private Font? shownFont;
     private Vector2 preferred;
 
     private readonly record struct Token(string Text, Color? Color, int Size, bool Bold, bool Space, bool Break);
@@ -81,7 +83,7 @@ public sealed class Text : Graphic
         foreach (var r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runs))
         {
             var c = r.Color is { } rc ? rc with { A = rc.A * baseColor.A } : baseColor;
-            batch.AddText(r.Text, new Vector2(r.X, r.Top), r.Size, c, r.Bold, font);
+            batch.AddText(r.Text, new Vector2(r.X, r.Top), r.Size, c, r.Bold, shownFont);
         }
     }
 
@@ -89,9 +91,11 @@ public sealed class Text : Graphic
     {
         var size = rectTransform.rect.Size;
         var m = Measurer;
-        var k = ((string?)text, fontSize, font, size, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, supportRichText, lineSpacing, (ITextMeasurer?)m);
+        var shown = Localization.LanguageTable.For(Engine).FontFor(font);
+        var k = ((string?)text, fontSize, shown, size, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, supportRichText, lineSpacing, (ITextMeasurer?)m);
         if (k.Equals(key)) return;
         key = k;
+        shownFont = shown;
         Relayout(size, m);
     }
 
@@ -146,7 +150,7 @@ public sealed class Text : Graphic
 
     private float Width(ITextMeasurer m, Token t, int size)
     {
-        var w = m.Measure(font, t.Text, TokenSize(t, size), t.Bold).X;
+        var w = m.Measure(shownFont, t.Text, TokenSize(t, size), t.Bold).X;
         return float.IsFinite(w) && w > 0f ? w : 0f;
     }
 

@@ -15,8 +15,15 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool dirty = true;
-    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
-    private bool inverseDirty = true;
+    // Made for the few transforms whose inverse is read (pointer and canvas queries): two matrices
+    // in every transform made a screen of 200 binders take three times as long to activate.
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Matrix = Matrix4x4.Identity;
+        public bool Dirty = true;
+    }
+
+    private InverseCache? inverse;
 
     internal Transform(SceneObject owner)
     {
@@ -100,8 +107,9 @@ public sealed class Transform
     {
         get
         {
-            if (inverseDirty) RecomputeInverse();
-            return worldToLocal;
+            var cache = inverse ??= new InverseCache();
+            if (cache.Dirty) RecomputeInverse(cache);
+            return cache.Matrix;
         }
     }
 
@@ -259,11 +267,12 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // Either cache may have been rebuilt alone, so stop only when both are stale.
-        if (dirty && inverseDirty) return;
+        // The inverse is only ever rebuilt together with the forward matrix (see RecomputeInverse),
+        // and a clean child means a clean parent, so a dirty transform already has a dirty subtree.
+        if (dirty) return;
         dirty = true;
-        inverseDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        if (inverse is not null) inverse.Dirty = true;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Recompute()
@@ -274,13 +283,14 @@ public sealed class Transform
         dirty = false;
     }
 
-    private void RecomputeInverse()
+    private void RecomputeInverse(InverseCache cache)
     {
+        _ = LocalToWorld; // keeps "inverse clean only while the forward matrix is clean", which MarkDirty relies on
         var inverseScale = new Vector3(SafeInverse(localScale.X), SafeInverse(localScale.Y), SafeInverse(localScale.Z));
         var local = Matrix4x4.CreateTranslation(-localPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(localRotation)) *
                     Matrix4x4.CreateScale(inverseScale);
-        worldToLocal = Parent is null ? local : Parent.WorldToLocal * local;
-        inverseDirty = false;
+        cache.Matrix = Parent is null ? local : Parent.WorldToLocal * local;
+        cache.Dirty = false;
     }
 
     private static float SafeInverse(float scale) => MathF.Abs(scale) < MathX.Epsilon ? 1f : 1f / scale;

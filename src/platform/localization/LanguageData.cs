@@ -1,6 +1,6 @@
 namespace Korvax.Platform.Localization;
 
-/// <summary>One language's file (content/lang/&lt;code&gt;.json) as read: texts, sprite paths and clip paths by key.</summary>
+/// <summary>One language's file (content/lang/&lt;code&gt;.json) as read: texts, sprite paths and clip paths by key, and its typeface.</summary>
 public sealed class LanguageData
 {
     public LanguageData(LanguageInfo info, string file)
@@ -14,6 +14,12 @@ public sealed class LanguageData
     public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, string> Sprites { get; } = new(StringComparer.Ordinal);
     public Dictionary<string, string> AudioClips { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Content path of the font every text takes while this language is on (its field "font"), for a
+    /// script whose letters the texts' own font draws badly; none keeps each text's own font.
+    /// </summary>
+    public string? FontPath { get; internal set; }
 
     /// <summary>Every key of the language, texts first, then sprites, then clips, each in file order.</summary>
     public List<string> Keys { get; } = new();

@@ -1,15 +1,17 @@
 using System.Globalization;
 using System.Text.Json;
 using Korvax.Platform.Content;
+using Korvax.Platform.Rendering;
 
 namespace Korvax.Platform.Localization;
 
 /// <summary>
 /// The game's language data: the supported languages listed in content/lang/languages.json, each
 /// language's file content/lang/&lt;code&gt;.json, the default and device languages, the current
-/// language with a change notification, and texts, sprites and clips by key. The language service
-/// chooses and stores the language; widgets and localized strings read through here. One per
-/// engine, reached through <see cref="For"/>.
+/// language with a change notification, texts, sprites and clips by key, and the typeface a
+/// language asks for. The language service chooses and stores the language; widgets and localized
+/// strings read through here, and every text asks <see cref="FontFor"/> which font to draw with. One
+/// per engine, reached through <see cref="For"/>.
 /// </summary>
 public sealed class LanguageTable
 {
@@ -20,6 +22,7 @@ public sealed class LanguageTable
     private readonly Dictionary<string, LanguageData> byCode = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<LanguageInfo> supported = new();
     private readonly HashSet<(string, string)> reportedMissing = new();
+    private readonly Dictionary<LanguageData, Font?> fonts = new();
     private LanguageData? current;
 
     public LanguageTable(Engine engine, ContentReport? report = null)
@@ -30,7 +33,10 @@ public sealed class LanguageTable
         current = Data(DefaultLanguage.Code);
     }
 
-    public static LanguageTable For(Engine engine) => engine.GetOrCreateService(() => new LanguageTable(engine));
+    // Texts ask every frame, so the lookup that finds the table makes no closure.
+    public static LanguageTable For(Engine engine) => engine.GetService<LanguageTable>() ?? Create(engine);
+
+    private static LanguageTable Create(Engine engine) => engine.GetOrCreateService(() => new LanguageTable(engine));
 
     /// <summary>In the order the game cycles through them.</summary>
     public IReadOnlyList<LanguageInfo> Supported => supported;
@@ -120,6 +126,23 @@ public sealed class LanguageTable
         return engine.Content.LoadAsset(typeof(T), path, engine.Content.RuntimeReport, data!.File, "", key) as T;
     }
 
+    /// <summary>
+    /// The font a text draws and measures with: the current language's own typeface when its file
+    /// names one that loads, else the font the text asked for (none: the backend's default). A font
+    /// that is missing or not a font is one content error, and the texts keep their own.
+    /// </summary>
+    public Font? FontFor(Font? asked)
+    {
+        var data = current;
+        if (data?.FontPath is not { } path) return asked;
+        if (!fonts.TryGetValue(data, out var font))
+        {
+            font = engine.Content.LoadAsset(typeof(Font), path, engine.Content.RuntimeReport, data.File, "", "font") as Font;
+            fonts[data] = font;
+        }
+        return font is { IsUsable: true } ? font : asked;
+    }
+
     /// <summary>A language's data as read from its file; none for an unknown code.</summary>
     public LanguageData? Data(string code) => byCode.GetValueOrDefault(code);
 
@@ -206,8 +229,13 @@ public sealed class LanguageTable
         ReadTable(root, "texts", data.Texts, data.Keys, file, report, isPath: false);
         ReadTable(root, "sprites", data.Sprites, data.Keys, file, report, isPath: true);
         ReadTable(root, "audio", data.AudioClips, data.Keys, file, report, isPath: true);
+        if (root.TryGetProperty("font", out var f))
+        {
+            if (f.ValueKind == JsonValueKind.String && f.GetString() is ['@', .. var fontPath] && fontPath.Length > 0) data.FontPath = fontPath;
+            else report.Add(file, "", "font", "the font is a content path such as \"@fonts/Name.ttf\"");
+        }
         foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("texts" or "sprites" or "audio" or "culture" or "englishName" or "nativeName"))
+            if (p.Name is not ("texts" or "sprites" or "audio" or "font" or "culture" or "englishName" or "nativeName"))
                 report.Add(file, "", p.Name, $"unknown field '{p.Name}'");
         return data;
     }
@@ -245,7 +273,11 @@ public sealed class LanguageTable
         }
     }
 
-    /// <summary>Content check: every language file reads, and every key of the default language exists in each other language.</summary>
+    /// <summary>
+    /// Content check: every language file reads, its font, sprites and clips load, every clip has a
+    /// text of the same key (a spoken line is also shown as its caption), and every key of the default
+    /// language exists in each other language.
+    /// </summary>
     [ContentCheck]
     internal static void Check(ContentDatabase db, ContentReport report)
     {
@@ -256,7 +288,21 @@ public sealed class LanguageTable
         foreach (var lang in table.Supported)
         {
             var data = table.Data(lang.Code);
-            if (data is null || ReferenceEquals(data, def)) continue;
+            if (data?.FontPath is { } font)
+            {
+                var before = report.Problems.Count;
+                // A font met earlier in the run is cached without its complaint, so it is asked again.
+                if (db.LoadAsset(typeof(Font), font, report, data.File, "", "font") is not Font { IsUsable: true } && report.Problems.Count == before)
+                    report.Add(data.File, "", "font", $"font '@{font}' is missing or not a font; texts keep their own");
+            }
+            if (data is null) continue;
+            foreach (var (key, path) in data.Sprites) db.LoadAsset(typeof(Sprite), path, report, data.File, "sprites", key);
+            foreach (var (key, path) in data.AudioClips)
+            {
+                db.LoadAsset(typeof(Audio.AudioClip), path, report, data.File, "audio", key);
+                if (!data.Texts.ContainsKey(key)) report.Add(data.File, "audio", key, $"the spoken line '{key}' has no caption: add \"{key}\" to \"texts\"");
+            }
+            if (ReferenceEquals(data, def)) continue;
             foreach (var key in def.Keys)
                 if (!data.Keys.Contains(key)) report.Add(data.File, "", key, $"key '{key}' of {def.File} is missing");
         }

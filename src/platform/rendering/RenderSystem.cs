@@ -12,6 +12,9 @@ namespace Korvax.Platform.Rendering;
 public sealed class RenderSystem : EngineSystem
 {
     private Renderer[] renderers = new Renderer[256];
+
+    /// <summary>Draw calls the window host made for the last frame it drew (0 in headless runs); the debug overlay shows it.</summary>
+    public int DrawCallsLastFrame { get; set; }
     private int rendererCount;
     private readonly List<RenderPass> passes = new();
     private readonly List<RenderPass> passPool = new();

@@ -6,7 +6,8 @@ namespace Korvax.Platform.Rendering;
 /// <summary>
 /// Text placed in the world and sorted with the sprites: lines split at '\n', each one
 /// <see cref="TextItem"/>, the block centred vertically on the object and aligned sideways by
-/// <see cref="alignment"/>. Widths come from the engine's text measurer (real font metrics in a window).
+/// <see cref="alignment"/>. Widths come from the engine's text measurer (real font metrics in a window),
+/// in the font the current language gives it (<see cref="Localization.LanguageTable.FontFor"/>).
 /// </summary>
 public sealed class TextRenderer : Renderer
 {
@@ -45,14 +46,17 @@ public sealed class TextRenderer : Renderer
             var ls = Lines();
             var size = Size;
             var measurer = Engine.GetSystem<RenderSystem>().TextMeasurer;
+            var shown = ShownFont;
             var w = 0f;
-            foreach (var l in ls) w = MathF.Max(w, measurer.Measure(font, l, size, bold).X);
+            foreach (var l in ls) w = MathF.Max(w, measurer.Measure(shown, l, size, bold).X);
             var h = ls.Length == 0 ? 0f : size + (ls.Length - 1) * size * Spacing;
             var p = Transform.Position;
             var cx = alignment switch { TextAlign.Left => p.X + w / 2f, TextAlign.Right => p.X - w / 2f, _ => p.X };
             return new Bounds(new Vector3(cx, p.Y, p.Z), new Vector3(w, h, 0f));
         }
     }
+
+    private Font? ShownFont => Localization.LanguageTable.For(Engine).FontFor(font);
 
     private float Spacing => float.IsFinite(lineSpacing) && lineSpacing > 0f ? lineSpacing : 1f;
 
@@ -63,6 +67,7 @@ public sealed class TextRenderer : Renderer
         var size = Size;
         var step = size * Spacing;
         var measurer = Engine.GetSystem<RenderSystem>().TextMeasurer;
+        var shown = ShownFont;
         var origin = Transform.Position;
         var angle = Transform.EulerAngles.Z;
         var rad = angle * MathX.Deg2Rad;
@@ -70,13 +75,13 @@ public sealed class TextRenderer : Renderer
         var top = (size + (ls.Length - 1) * step) / 2f;
         for (var i = 0; i < ls.Length; i++)
         {
-            var w = measurer.Measure(font, ls[i], size, bold).X;
+            var w = measurer.Measure(shown, ls[i], size, bold).X;
             var x = alignment switch { TextAlign.Left => 0f, TextAlign.Right => -w, _ => -w / 2f };
             var y = top - i * step;
             var offset = new Vector2(x * cos - y * sin, x * sin + y * cos);
             list.AddText(new TextItem
             {
-                Font = font,
+                Font = shown,
                 Text = ls[i],
                 Position = new Vector2(origin.X, origin.Y) + offset,
                 Size = size,

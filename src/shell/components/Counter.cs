@@ -7,6 +7,8 @@ namespace Framework.Components;
 public sealed class Counter : Component
 {
     public int count;
+    /// <summary>When above 0, the count goes round from wrapAt − 1 back to 0 (an index into a few pages or colours).</summary>
+    public int wrapAt;
     public EventList<int> onChanged = new();
 
     public void Increment() => Add(1);
@@ -14,6 +16,7 @@ public sealed class Counter : Component
     public void Add(int amount)
     {
         count += amount;
+        if (wrapAt > 0) count = ((count % wrapAt) + wrapAt) % wrapAt;
         onChanged.Invoke(count);
     }
 

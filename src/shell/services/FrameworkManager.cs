@@ -17,6 +17,10 @@ public sealed class FrameworkManager : GenericService<FrameworkManager>
     public int vSyncCount = 1;
     public string androidAppId = "";
     public string androidDevId = "";
+    /// <summary>Our page of apps in the store; the settings screen adds the developer id as "id".</summary>
+    public string developerPage = "https://play.google.com/store/apps/developer";
+    /// <summary>Our page on a social network, opened from the other settings screen.</summary>
+    public string socialPage = "";
     public CrosspromotionItem?[] crosspromotionItems = [];
 
     [AfterFirstSceneLoad]

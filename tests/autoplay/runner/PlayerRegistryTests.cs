@@ -25,6 +25,7 @@ public sealed class PlayerRegistryTests
     {
         Assert.Equal(typeof(Players.AutoplayFixturePlayer), PlayerRegistry.Find("AutoplayFixture"));
         Assert.Equal(typeof(Players.MvvmDemoPlayer), PlayerRegistry.Find("MvvmDemo"));
+        Assert.Equal(typeof(Players.ShellDemoPlayer), PlayerRegistry.Find("ShellDemo"));
         Assert.Null(PlayerRegistry.Find("Showcase"));
         Assert.Contains("AutoplayFixture", PlayerRegistry.Scenes);
     }

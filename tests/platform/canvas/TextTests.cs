@@ -11,6 +11,35 @@ public class TextTests
         public System.Numerics.Vector2 Measure(Font? font, string text, float size, bool bold) => new(text.Length * size * (bold ? 0.6f : 0.5f), size);
     }
 
+    /// <summary>Half the size wide per character in the font called Narrow, the whole size in any other.</summary>
+    private sealed class ByFont : ITextMeasurer
+    {
+        public System.Numerics.Vector2 Measure(Font? font, string text, float size, bool bold) => new(text.Length * size * (font?.Name == "Narrow" ? 0.5f : 1f), size);
+    }
+
+    [Fact]
+    public void A_language_with_a_font_of_its_own_lays_out_and_draws_in_it()
+    {
+        using var f = new CanvasFixture();
+        f.Test.Write("lang/languages.json", """{ "default": "en", "languages": ["en", "ru"] }""");
+        f.Test.Write("lang/en.json", """{ "texts": {} }""");
+        f.Test.Write("lang/ru.json", """{ "culture": "ru", "font": "@fonts/Wide.ttf", "texts": {} }""");
+        Directory.CreateDirectory(Path.Combine(f.Test.ContentRoot, "fonts"));
+        File.WriteAllBytes(Path.Combine(f.Test.ContentRoot, "fonts/Wide.ttf"), [0, 1, 0, 0, 0, 0]);
+        f.Engine.SetService<ITextMeasurer>(new ByFont());
+        var t = f.Add<Text>(f.Widget("Label", 500, 500, 400, 100));
+        t.text = "дорога";
+        t.fontSize = 20;
+        t.font = new Font("fonts/Narrow.ttf");
+        Assert.Equal(60f, t.preferredWidth, 3);
+
+        // The text itself does not change: only the language, which must lay it out again.
+        Korvax.Platform.Localization.LanguageTable.For(f.Engine).SetLanguage("ru");
+        Assert.Equal(120f, t.preferredWidth, 3);
+        var list = f.DrawOverlay();
+        Assert.Equal("Wide", list.Text(0).Font?.Name);
+    }
+
     private static (CanvasFixture f, Text t) Label(float w, float h, string text, int size = 20)
     {
         var f = new CanvasFixture();

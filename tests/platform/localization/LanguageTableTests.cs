@@ -1,6 +1,7 @@
 using System.Globalization;
 using Korvax.Platform.Content;
 using Korvax.Platform.Localization;
+using Korvax.Platform.Rendering;
 
 namespace Korvax.Platform.Tests.Localization;
 
@@ -65,6 +66,74 @@ public class LanguageTableTests
         var p = Assert.Single(report.Problems);
         Assert.Equal("lang/ru.json", p.File);
         Assert.Contains("'bye'", p.Message);
+    }
+
+    // The "font" entry of ru.json → the font Russian texts draw with ("asked": the text's own), and
+    // what check-content says about it.
+    public static TheoryData<string, string, string?> FontEntries => new()
+    {
+        { "\"@fonts/Plain.otf\"", "fonts/Plain.otf", null },
+        { "\"@fonts/Gone.otf\"", "asked", "missing" },
+        { "\"@fonts/Notes.otf\"", "asked", "not a" },
+        { "\"fonts/Plain.otf\"", "asked", "content path" },
+        { "12", "asked", "content path" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FontEntries))]
+    public void A_language_font_replaces_the_texts_own_only_while_that_language_is_on(string entry, string shown, string? problem)
+    {
+        using var t = new TestEngine();
+        t.Write("lang/languages.json", """{ "default": "en", "languages": ["en", "ru"] }""");
+        t.Write("lang/en.json", """{ "culture": "en", "texts": { "hello": "Hello" } }""");
+        t.Write("lang/ru.json", $$"""{ "culture": "ru", "font": {{entry}}, "texts": { "hello": "Где" } }""");
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "fonts"));
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "fonts/Plain.otf"), [0x4F, 0x54, 0x54, 0x4F, 0, 0, 0, 0]);
+        t.Write("fonts/Notes.otf", "not a font at all");
+        var asked = new Font("fonts/Round.ttf");
+        var table = LanguageTable.For(t.Engine);
+
+        Assert.Same(asked, table.FontFor(asked));
+        table.SetLanguage("ru");
+        var inRussian = table.FontFor(asked);
+        Assert.Equal(shown == "asked" ? asked.ContentPath : shown, inRussian?.ContentPath);
+        Assert.Equal(shown == "asked" ? null : shown, table.FontFor(null)?.ContentPath);
+        table.SetLanguage("en");
+        Assert.Same(asked, table.FontFor(asked));
+
+        var report = ContentChecker.CheckAll(t.Engine);
+        if (problem is null) Assert.False(report.HasErrors, report.ToString());
+        else Assert.Contains(report.Problems, p => p.File == "lang/ru.json" && p.Field == "font" && p.Message.Contains(problem));
+    }
+
+    // What en.json names beyond its texts → the key check-content names and what it says.
+    [Theory]
+    [InlineData("\"sprites\": { \"flag\": \"@sprites/none.png\" }", "flag", "missing")]
+    [InlineData("\"audio\": { \"hello\": \"@sounds/none.wav\" }", "hello", "missing")]
+    [InlineData("\"audio\": { \"voice.hi\": \"@sounds/hi.wav\" }", "voice.hi", "no caption")]
+    public void Check_content_reports_what_a_language_names_but_cannot_show(string extra, string key, string message)
+    {
+        using var t = new TestEngine();
+        t.Write("lang/languages.json", """{ "default": "en", "languages": ["en"] }""");
+        t.Write("lang/en.json", $$"""{ "culture": "en", "texts": { "hello": "Hello" }, {{extra}} }""");
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sounds"));
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "sounds/hi.wav"), TinyWav());
+        var report = ContentChecker.CheckAll(t.Engine);
+        var p = Assert.Single(report.Problems);
+        Assert.Equal(("lang/en.json", key), (p.File, p.Field));
+        Assert.Contains(message, p.Message);
+    }
+
+    // 16-bit mono PCM, a hundred silent samples.
+    private static byte[] TinyWav()
+    {
+        using var m = new MemoryStream();
+        using var w = new BinaryWriter(m);
+        w.Write("RIFF"u8); w.Write(36 + 200); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(22050); w.Write(44100); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(200); w.Write(new byte[200]);
+        w.Flush();
+        return m.ToArray();
     }
 
     [Fact]

@@ -39,4 +39,28 @@ public class TextRendererTests
             Assert.Equal(xs.Length == 1 ? 0.5f : 1.5f - 2f * i, list.Text(i).Position.Y, 4);
         }
     }
+
+    [Fact]
+    public void World_text_takes_the_font_of_the_language_that_is_on()
+    {
+        using var f = new RenderFixture();
+        f.T.Write("lang/languages.json", """{ "default": "en", "languages": ["en", "ru"] }""");
+        f.T.Write("lang/en.json", """{ "texts": {} }""");
+        f.T.Write("lang/ru.json", """{ "culture": "ru", "font": "@fonts/Plain.otf", "texts": {} }""");
+        Directory.CreateDirectory(Path.Combine(f.T.ContentRoot, "fonts"));
+        File.WriteAllBytes(Path.Combine(f.T.ContentRoot, "fonts/Plain.otf"), [0x4F, 0x54, 0x54, 0x4F]);
+        var r = new SceneObject("Title").AddComponent<TextRenderer>();
+        r.text = "Гараж";
+        r.font = new Font("fonts/Round.ttf");
+        string? Drawn()
+        {
+            var list = new DrawList();
+            f.Engine.GetSystem<RenderSystem>().BuildCameraPass(new DrawPass(f.Camera, 1280, 720), list);
+            return list.Text(0).Font?.Name;
+        }
+
+        Assert.Equal("Round", Drawn());
+        Korvax.Platform.Localization.LanguageTable.For(f.Engine).SetLanguage("ru");
+        Assert.Equal("Plain", Drawn());
+    }
 }

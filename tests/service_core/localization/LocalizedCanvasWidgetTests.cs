@@ -36,6 +36,9 @@ public class LocalizedCanvasWidgetTests
         fancy.Transform.SetParent(canvas.Transform, false);
         var fancyText = fancy.AddComponent<Text>();
         fancy.AddComponent<LocalizedRichText>().localizedKey = "win";
+        var title = new SceneObject("Title");
+        var worldText = title.AddComponent<Korvax.Platform.Rendering.TextRenderer>();
+        title.AddComponent<LocalizedTextfield>().localizedKey = "go";
         var flag = new SceneObject("Flag");
         flag.Transform.SetParent(canvas.Transform, false);
         var image = flag.AddComponent<Image>();
@@ -46,6 +49,7 @@ public class LocalizedCanvasWidgetTests
 
         table.SetLanguage(language);
         Assert.Equal(text, plainText.text);
+        Assert.Equal(text, worldText.text);
         Assert.Equal(rich, fancyText.text);
         Assert.Equal(sprite, image.sprite?.Name);
         // The rich text shows its tags as styling, not as letters.

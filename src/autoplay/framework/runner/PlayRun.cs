@@ -311,6 +311,7 @@ public sealed class PlayRun : IDisposable
         try { own = player?.LastLine(failure is null, failedStep, failure); }
         catch (Exception x) { engine.Log.Error($"Autoplay: the player's last line threw {x.GetType().Name}: {x.Message}"); }
         output.WriteLine(own ?? ResultsLine(digest));
+        if (own is null && failure is null && player?.ResultLine is { } extra) output.WriteLine(extra);
         return failure is null ? ExitPassed : ExitFailed;
     }
 

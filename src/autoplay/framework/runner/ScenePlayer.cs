@@ -28,6 +28,9 @@ public abstract class ScenePlayer
 
     internal IReadOnlyDictionary<string, object> Reported => reported;
 
+    /// <summary>A line of the player's own printed after the results line of a run that passed, for players whose callers read a fixed shape; none by default.</summary>
+    protected internal virtual string? ResultLine => null;
+
     internal void Attach(PlayContext c) => context = c;
 
     /// <summary>The level's steps, in order. Code between the steps runs when the step before is done.</summary>

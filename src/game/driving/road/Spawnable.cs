@@ -18,6 +18,13 @@ public class Spawnable : Component, ITriggerHandler2D
     public EmptyEvent onHit = new();
 
     /// <summary>
+    /// How many times the item has become enabled (shown anew). Whoever remembers an item between
+    /// frames keeps this with it: a different count means the item came back, even when its chunk
+    /// went to the pool and out again within one frame.
+    /// </summary>
+    public int RespawnCount { get; private set; }
+
+    /// <summary>
     /// The kind of item <paramref name="go"/> itself is (its children and parents do not count);
     /// false and <see cref="SpawnableType.GAS"/> when it is no item.
     /// </summary>
@@ -29,7 +36,11 @@ public class Spawnable : Component, ITriggerHandler2D
         return true;
     }
 
-    protected override void OnEnable() => onRespawn.Invoke();
+    protected override void OnEnable()
+    {
+        RespawnCount++;
+        onRespawn.Invoke();
+    }
 
     public void OnTriggerEnter2D(Collider2D other) => onHit.Invoke();
 }

@@ -12,7 +12,7 @@ namespace Wrenly.Tests.Catalogue.Cars;
 /// <summary>A small car built in code: engine, five-speed gearbox, chassis, two wheels of radius 0.5 (the back one driven, the front one steering), three part slots, back lights and smoke.</summary>
 internal sealed class CarFixture : IDisposable
 {
-    public readonly TestEngine T = new();
+    public readonly TestEngine T;
     public readonly DefaultCar Car;
     public readonly CarEngine Engine;
     public readonly Transmission Gearbox;
@@ -22,8 +22,9 @@ internal sealed class CarFixture : IDisposable
     public readonly Lights BackLights;
     public readonly ParticleSystem SmokeParticles;
 
-    public CarFixture(bool withEngine = true, float rpmMax = 8000f, Wrenly.Data.EngineSoundData? sounds = null)
+    public CarFixture(bool withEngine = true, float rpmMax = 8000f, Wrenly.Data.EngineSoundData? sounds = null, int seed = 1)
     {
+        T = new TestEngine(seed: seed);
         T.Engine.MakeCurrent();
         var root = new SceneObject("Car");
         var body = root.AddComponent<Rigidbody2D>();

@@ -97,7 +97,7 @@ public sealed class SpawnableTests
     }
 
     [Fact]
-    public void An_item_raises_its_respawn_each_time_it_is_switched_on()
+    public void An_item_raises_its_respawn_and_counts_it_each_time_it_is_switched_on()
     {
         using var f = new RoadFixture();
         var item = new SceneObject("Coin");
@@ -111,5 +111,6 @@ public sealed class SpawnableTests
             item.SetActive(false);
         }
         Assert.Equal(3, respawns);
+        Assert.Equal(3, spawnable.RespawnCount);
     }
 }

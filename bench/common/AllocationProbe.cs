@@ -1,8 +1,8 @@
 using System.Diagnostics.Tracing;
 
-namespace Wrenly.Bench.Road;
+namespace Wrenly.Bench;
 
-/// <summary>Counts the runtime's allocation samples by type name while a bench runs with BENCH_ALLOC=1, to find what a step allocates.</summary>
+/// <summary>Counts the runtime's allocation samples by type name while a bench runs with BENCH_ALLOC=1, to find what a step or frame allocates. Linked into the benches that measure bytes.</summary>
 internal sealed class AllocationProbe : EventListener
 {
     public readonly Dictionary<string, int> Types = new();
