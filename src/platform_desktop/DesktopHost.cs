@@ -37,6 +37,27 @@ public sealed class DesktopHost : IPlatformHost
         return null;
     }
 
+    /// <summary>
+    /// Why the X display named by DISPLAY cannot be reached, or null when it answers (or is not used:
+    /// Wayland, another system, no X library to ask). The window library dies with the process when
+    /// it cannot open the display, so the host asks first. A virtual screen that is resetting after
+    /// its last client left refuses for a moment, so it is asked a few times over half a second.
+    /// </summary>
+    public static string? UnreachableDisplayReason(string productName = "The game", Func<string, bool>? canOpen = null)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display)) return null;
+        canOpen ??= X11Display.CanOpen;
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            if (canOpen(display)) return null;
+            Thread.Sleep(100);
+        }
+        return $"{productName} could not reach the display {display} (is its X server running?). Run with --headless to run without a window.";
+    }
+
     /// <summary>Why a window of the asked size cannot be shown on a display of the given size, or null when it fits.</summary>
     public static string? OversizeReason(int width, int height, int displayWidth, int displayHeight, string productName = "The game")
     {
@@ -51,7 +72,7 @@ public sealed class DesktopHost : IPlatformHost
         engine.MakeCurrent();
         var settings = engine.Content.Settings;
         var product = settings.ProductNameOrDefault;
-        var reason = MissingDisplayReason(productName: product);
+        var reason = MissingDisplayReason(productName: product) ?? UnreachableDisplayReason(product);
         if (reason is not null)
         {
             Console.Error.WriteLine(reason);

@@ -44,6 +44,45 @@ public class DesktopHostTests
         Assert.DoesNotContain("   at ", err.ToString());
     }
 
+    [Fact]
+    public void A_display_that_does_not_answer_is_named_and_exits_1_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A display number with no server behind it.
+        var free = Enumerable.Range(200, 50).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var err = new StringWriter();
+        var oldErr = Console.Error;
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", $":{free}");
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            Console.SetError(err);
+            using var engine = new Engine(new EngineOptions { ContentRoot = dir });
+            Assert.Equal(1, new DesktopHost().Run(engine, new RunOptions { Frames = 1 }));
+        }
+        finally
+        {
+            Console.SetError(oldErr);
+            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
+        }
+        Assert.Contains($"could not reach the display :{free}", err.ToString());
+    }
+
+    [Fact]
+    public void A_display_that_refuses_for_a_moment_is_asked_again()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        var asked = 0;
+        Assert.Null(DesktopHost.UnreachableDisplayReason("Wrenly", _ => ++asked >= 3));
+        Assert.Equal(3, asked);
+        Assert.NotNull(DesktopHost.UnreachableDisplayReason("Wrenly", _ => false));
+    }
+
     [WindowFact]
     public void A_run_ended_early_still_saves_its_picture_and_gives_each_frame_to_the_callbacks()
     {

@@ -162,6 +162,14 @@ public class WindowSmokeTests
         });
     }
 
+    /// <summary>Opens the W × H test window, first making sure the display answers (the window library would take the test run down with it).</summary>
+    private static void OpenWindow(string title)
+    {
+        Assert.Null(DesktopHost.UnreachableDisplayReason("The window tests"));
+        Raylib.InitWindow(W, H, title);
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+    }
+
     /// <summary>Runs <paramref name="body"/> with a fresh engine, a real window of W × H and the window renderer, closing them after.</summary>
     private static void InWindow(string title, Action<Engine, DesktopRenderer> body)
     {
@@ -169,8 +177,7 @@ public class WindowSmokeTests
         Directory.CreateDirectory(dir);
         using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, title);
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        OpenWindow(title);
         var renderer = new DesktopRenderer(engine);
         try
         {
@@ -190,8 +197,7 @@ public class WindowSmokeTests
         Directory.CreateDirectory(dir);
         using var engine = new Engine(new EngineOptions { ContentRoot = dir, Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "Wrenly window test");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        OpenWindow("Wrenly window test");
         var renderer = new DesktopRenderer(engine);
         try
         {
@@ -234,8 +240,7 @@ public class WindowSmokeTests
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder(), Clock = new ManualClock(), ScreenWidth = W, ScreenHeight = H });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "Wrenly window test");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        OpenWindow("Wrenly window test");
         var renderer = new DesktopRenderer(engine);
         try
         {
