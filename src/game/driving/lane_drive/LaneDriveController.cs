@@ -65,10 +65,23 @@ public class LaneDriveController : BaseLevelController
     public float bumpHigh;
     public float bumpTime = 0.5f;
 
+    /// <summary>
+    /// Height (world units) of the strip along the player's car's wheels that meets road items. The
+    /// car is drawn taller than a lane is wide, so its part slots would also meet the items of the
+    /// lane above; while the level runs, items meet only this strip (and not each other).
+    /// </summary>
+    public float footprintHeight = 0.2f;
+    public string itemsLayer = "Items";
+    public string partsLayer = "Parts";
+
+    /// <summary>Sound sources made ready when the level starts, so the items' sounds make none in play.</summary>
+    public int soundSourcesPreload = 16;
+
     /// <summary>Item contacts of this level by kind (indexed by <see cref="SpawnableType"/>).</summary>
     [RuntimeOnly] public int[] hitCounts = new int[5];
 
     [RuntimeOnly] private readonly ItemContacts contacts = new();
+    [RuntimeOnly] private readonly List<(int a, int b, bool was)> ignoredPairs = new();
     [RuntimeOnly] private bool warnedEnergyMax;
     private Action<Collider2D>? collisionSlot;
 
@@ -129,6 +142,9 @@ public class LaneDriveController : BaseLevelController
     {
         base.OnCreate();
         myGameTypeData = gameTypeData as LaneDrive;
+        Korvax.Audio.Services.AudioManager.Instance?.PreloadSources(soundSourcesPreload);
+        IgnoreForLevel(itemsLayer, partsLayer);
+        IgnoreForLevel(itemsLayer, itemsLayer);
         AddRoadLimit(roadLimitTop);
         AddRoadLimit(roadLimitBottom);
         TargetSpeed = startSpeed;
@@ -142,6 +158,29 @@ public class LaneDriveController : BaseLevelController
             targetSpeedToEnergyBurnRate = 0f;
             Engine.Log.Warning($"Lane drive on '{Transform.GetPath()}': startSpeed {startSpeed} and energyBurnRate {energyBurnRate} give no burn rate; the car burns nothing.");
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The layers meet again as before, for whatever scene comes next.
+        var world = Engine.GetSystem<PhysicsWorld>();
+        for (var i = ignoredPairs.Count - 1; i >= 0; i--) world.IgnoreLayerCollision(ignoredPairs[i].a, ignoredPairs[i].b, ignoredPairs[i].was);
+        ignoredPairs.Clear();
+        base.OnDestroy();
+    }
+
+    private void IgnoreForLevel(string layerA, string layerB)
+    {
+        var layers = Engine.Content.Settings.layers;
+        int a = layers.IndexOf(layerA), b = layers.IndexOf(layerB);
+        if (a < 0 || b < 0)
+        {
+            Engine.Log.Warning($"Lane drive on '{Transform.GetPath()}': no layer '{(a < 0 ? layerA : layerB)}' in engine.json; the car's whole body meets the road items.");
+            return;
+        }
+        var world = Engine.GetSystem<PhysicsWorld>();
+        ignoredPairs.Add((a, b, world.GetIgnoreLayerCollision(a, b)));
+        world.IgnoreLayerCollision(a, b, true);
     }
 
     /// <summary>A solid horizontal wall at world y <paramref name="at"/>, as long as the road could ever be.</summary>
@@ -185,7 +224,31 @@ public class LaneDriveController : BaseLevelController
             else c.Health = 1f;
         }
         car.UpdateHealth();
+        if (bPlayerCar) AddFootprint(car);
         return car;
+    }
+
+    /// <summary>A trigger strip along the car's wheels, as wide as the car, on the car's own layer.</summary>
+    public BoxCollider2D? AddFootprint(DefaultCar car)
+    {
+        var bounds = car.Bounds;
+        var scale = car.Transform.LossyScale;
+        if (!(bounds.Size.X > 0f) || !float.IsFinite(bounds.Size.X) || !(footprintHeight > 0f) || scale.X == 0f || scale.Y == 0f
+            || !float.IsFinite(scale.X) || !float.IsFinite(scale.Y))
+        {
+            Engine.Log.Warning($"Lane drive: car '{car.Object.Name}' gets no footprint (bounds {bounds}, height {footprintHeight}); its whole body meets the road items.");
+            return null;
+        }
+        var o = new SceneObject("Footprint") { Layer = car.Object.Layer };
+        o.SetActive(false);
+        o.Transform.SetParent(car.Transform, false);
+        var box = o.AddComponent<BoxCollider2D>();
+        box.IsTrigger = true;
+        var pos = car.Transform.Position;
+        box.Size = new Vector2(bounds.Size.X * 0.9f / MathF.Abs(scale.X), footprintHeight / MathF.Abs(scale.Y));
+        box.Offset = new Vector2((bounds.Center.X - pos.X) / scale.X, footprintHeight * 0.1f / scale.Y);
+        o.SetActive(true);
+        return box;
     }
 
     /// <summary>Starts the camera follow, keeping the camera's present offset from the car.</summary>
