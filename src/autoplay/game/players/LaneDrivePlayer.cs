@@ -210,7 +210,7 @@ public sealed class LaneDrivePlayer : ScenePlayer
         {
             var step = Math.Sign(lane - here);
             for (var i = here; i != lane; i += step)
-                if (avoidAt[i + step] < 1.2f + 1.2f * Math.Abs(i + step - here)) return false;
+                if (avoidAt[i + step] < 2.5f + 1.5f * Math.Abs(i + step - here)) return false;
             return by > 1.0f * Math.Abs(lane - here) + 0.6f;
         }
         var best = -1;
@@ -220,7 +220,7 @@ public sealed class LaneDrivePlayer : ScenePlayer
             if (best < 0 || wantAt[i] < wantAt[best]) best = i;
         }
         if (best >= 0) return best;
-        if (avoidAt[here] > 4.5f) return here;
+        if (avoidAt[here] > 7f) return here;
         var safest = here;
         for (var i = 0; i < lanes.Length; i++)
             if (i != here && Reachable(i, float.MaxValue) && avoidAt[i] > avoidAt[safest]) safest = i;

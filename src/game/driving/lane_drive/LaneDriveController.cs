@@ -72,7 +72,10 @@ public class LaneDriveController : BaseLevelController
     /// </summary>
     public float footprintHeight = 0.2f;
     public string itemsLayer = "Items";
-    public string partsLayer = "Parts";
+    /// <summary>The layers of a car's own colliders (its trigger box and its part slots), which the items pass through here.</summary>
+    public List<string> carLayers = ["Cars", "Parts"];
+    /// <summary>The layer of the strip along the wheels, the one the items meet.</summary>
+    public string footprintLayer = "Footprints";
 
     /// <summary>Sound sources made ready when the level starts, so the items' sounds make none in play.</summary>
     public int soundSourcesPreload = 16;
@@ -143,7 +146,7 @@ public class LaneDriveController : BaseLevelController
         base.OnCreate();
         myGameTypeData = gameTypeData as LaneDrive;
         Korvax.Audio.Services.AudioManager.Instance?.PreloadSources(soundSourcesPreload);
-        IgnoreForLevel(itemsLayer, partsLayer);
+        foreach (var layer in carLayers) IgnoreForLevel(itemsLayer, layer);
         IgnoreForLevel(itemsLayer, itemsLayer);
         AddRoadLimit(roadLimitTop);
         AddRoadLimit(roadLimitBottom);
@@ -228,7 +231,7 @@ public class LaneDriveController : BaseLevelController
         return car;
     }
 
-    /// <summary>A trigger strip along the car's wheels, as wide as the car, on the car's own layer.</summary>
+    /// <summary>A trigger strip along the car's wheels, as wide as the car, on <see cref="footprintLayer"/>.</summary>
     public BoxCollider2D? AddFootprint(DefaultCar car)
     {
         var bounds = car.Bounds;
@@ -239,7 +242,9 @@ public class LaneDriveController : BaseLevelController
             Engine.Log.Warning($"Lane drive: car '{car.Object.Name}' gets no footprint (bounds {bounds}, height {footprintHeight}); its whole body meets the road items.");
             return null;
         }
-        var o = new SceneObject("Footprint") { Layer = car.Object.Layer };
+        var layer = Engine.Content.Settings.layers.IndexOf(footprintLayer);
+        if (layer < 0) Engine.Log.Warning($"Lane drive: no layer '{footprintLayer}' in engine.json; the footprint of '{car.Object.Name}' stays on the car's layer.");
+        var o = new SceneObject("Footprint") { Layer = layer >= 0 ? layer : car.Object.Layer };
         o.SetActive(false);
         o.Transform.SetParent(car.Transform, false);
         var box = o.AddComponent<BoxCollider2D>();
