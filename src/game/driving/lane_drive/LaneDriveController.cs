@@ -30,6 +30,7 @@ public class LaneDriveController : BaseLevelController
     public const float GasAmount = 25f;
     public const float DamageLowAmount = 5f;
     public const float DamageHighAmount = 10f;
+    public const string DeviceQuitEvent = "OnDeviceButton_Quit";
 
     [RuntimeOnly] public DefaultCar? _playerCar;
     [RuntimeOnly] public PlayerLaneDriveCarController? _playerController;
@@ -145,6 +146,8 @@ public class LaneDriveController : BaseLevelController
     {
         base.OnCreate();
         myGameTypeData = gameTypeData as LaneDrive;
+        // The back key reaches the hub; the graph decides what it leads to.
+        Korvax.Events.Services.EventManager.StartListening(DeviceQuitEvent, ForwardDeviceQuit, Korvax.Events.Services.EventScopeType.SceneEvent);
         Korvax.Audio.Services.AudioManager.Instance?.PreloadSources(soundSourcesPreload);
         foreach (var layer in carLayers) IgnoreForLevel(itemsLayer, layer);
         IgnoreForLevel(itemsLayer, itemsLayer);
@@ -163,8 +166,11 @@ public class LaneDriveController : BaseLevelController
         }
     }
 
+    private void ForwardDeviceQuit() => TriggerFSMEvent(DeviceQuitEvent);
+
     protected override void OnDestroy()
     {
+        Korvax.Events.Services.EventManager.StopListening(DeviceQuitEvent, ForwardDeviceQuit);
         // The layers meet again as before, for whatever scene comes next.
         var world = Engine.GetSystem<PhysicsWorld>();
         for (var i = ignoredPairs.Count - 1; i >= 0; i--) world.IgnoreLayerCollision(ignoredPairs[i].a, ignoredPairs[i].b, ignoredPairs[i].was);
