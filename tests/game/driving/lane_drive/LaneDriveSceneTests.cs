@@ -22,6 +22,10 @@ public sealed class LaneDriveSceneTests
         Assert.InRange(s.LevelViewModel.energyNormalized.Value, 0.99f, 1f);
         Assert.NotNull(s.PlayerViewModel);
         Assert.True(car.TotalDistance < 0.5f, "the car had moved before the screen was ready");
+        var music = Wrenly.Services.WrenlyManager.Instance!.music;
+        Assert.NotNull(music);
+        var audio = Korvax.Audio.Services.AudioManager.Instance!;
+        Assert.True(audio.bgm0_source?.clip == music || audio.bgm1_source?.clip == music, "the drive's music is not playing");
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
 
@@ -30,6 +34,7 @@ public sealed class LaneDriveSceneTests
     [InlineData(960, 720)]
     [InlineData(1280, 590)]
     [InlineData(1920, 1080)]
+    [InlineData(1, 1)]
     public void The_road_and_every_layer_reach_past_the_view_on_every_frame_and_no_copy_is_made_in_play(int width, int height)
     {
         using var s = new LaneDriveScene(width, height);
@@ -90,6 +95,7 @@ public sealed class LaneDriveSceneTests
         Assert.Equal(1f, s.Engine.Time.TimeScale);
         Assert.False(s.Find("UI Canvas/Player/Input Panel")!.ActiveSelf);
         Assert.Equal(1, s.Engine.Prefs.GetInt("inputModel", -1));
+        Assert.Contains("\"inputModel\": 1", File.ReadAllText(s.Engine.Prefs.FilePath!).Replace("\"inputModel\":1", "\"inputModel\": 1"));
         // Scheme 1 shows the tap area alone.
         s.T.Step();
         Assert.True(s.Find("UI Canvas/Player/Inputs/Tap Area")!.ActiveSelf);
