@@ -13,9 +13,10 @@ public sealed class LaneDriveContentCheckTests
           { "type": "Korvax.Platform.Physics.BoxCollider2D", "isTrigger": true, "size": [0.5, {{height}}] } ] }
         """;
 
-    private static string Scene(string items, float bottom = -0.5f, float top = 2.6f, string lanes = "[0, 1, 2]", float footprint = 0.2f) => $$"""
+    private static string Scene(string items, float bottom = -0.5f, float top = 2.6f, string lanes = "[0, 1, 2]", float footprint = 0.2f, float startSpeed = 6f, float energyMax = 100f) => $$"""
         { "objects": [
-          { "name": "Level", "components": [ { "type": "Wrenly.Controllers.LaneDriveController", "roadLimitBottom": {{bottom}}, "roadLimitTop": {{top}}, "footprintHeight": {{footprint}} } ] },
+          { "name": "Level", "components": [ { "type": "Wrenly.Controllers.LaneDriveController", "roadLimitBottom": {{bottom}}, "roadLimitTop": {{top}}, "footprintHeight": {{footprint}},
+            "startSpeed": {{startSpeed}}, "energyMax": {{energyMax}} } ] },
           { "name": "Driver", "components": [ { "type": "Wrenly.Controllers.Cars.PlayerLaneDriveCarController", "lanes": {{lanes}} } ] },
           { "name": "Chunk", "children": [ {{items}} ] } ] }
         """;
@@ -36,6 +37,8 @@ public sealed class LaneDriveContentCheckTests
         { "two items on one spot", Scene(Item("A", 0.1f) + "," + Item("B", 0.15f, x: 0.2f)),
             ["scenes/Lane.scene.json: /Chunk/B [BoxCollider2D]: item 'B' overlaps 'A' in its chunk"] },
         { "no footprint", Scene(Item("A", 0.1f), footprint: 0f), ["scenes/Lane.scene.json: /Level [footprintHeight]: is 0"] },
+        { "a start speed of 0", Scene(Item("A", 0.1f), startSpeed: 0f), ["scenes/Lane.scene.json: /Level [startSpeed]"] },
+        { "a negative full tank", Scene(Item("A", 0.1f), energyMax: -5f), ["scenes/Lane.scene.json: /Level [energyMax]"] },
     };
 
     [Theory]
@@ -46,7 +49,7 @@ public sealed class LaneDriveContentCheckTests
         t.Write("engine.json", """{ "firstScene": "Lane" }""");
         t.Write("scenes/Lane.scene.json", scene);
         var problems = ContentChecker.CheckAll(t.Engine).Problems.Select(p => p.ToString()).ToList();
-        var lane = problems.Where(p => p.Contains("road limit") || p.Contains("lane") || p.Contains("item") || p.Contains("footprint")).ToList();
+        var lane = problems.Where(p => p.Contains("road limit") || p.Contains("lane") || p.Contains("item") || p.Contains("footprint") || p.Contains("[startSpeed]") || p.Contains("[energyMax]")).ToList();
         if (expected.Length == 0) Assert.True(lane.Count == 0, why + ": " + string.Join("\n", problems));
         foreach (var e in expected) Assert.True(problems.Any(p => p.Contains(e)), why + ": wanted " + e + " in\n" + string.Join("\n", problems));
     }

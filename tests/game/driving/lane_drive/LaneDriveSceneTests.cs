@@ -156,3 +156,28 @@ public sealed class LaneDriveSceneTests
         Assert.True(s.StepUntil(() => s.Engine.Scenes.MainScene?.Path == "Assemble", 600));
     }
 }
+
+public sealed class LaneDriveSpawnTests
+{
+    [Theory]
+    [InlineData("a stored health for every slot", 8, true)]
+    [InlineData("a stored health of another car's shape", 3, false)]
+    [InlineData("nothing stored", 0, false)]
+    public void The_car_shows_every_slot_and_its_stored_damage_only_when_the_record_fits(string why, int stored, bool damaged)
+    {
+        using var s = new LaneDriveScene(beforeLoad: _ =>
+        {
+            var car = Wrenly.Services.WrenlyManager.Instance!.CurrentCar!;
+            car.health = stored == 0 ? null : Enumerable.Repeat(0.5f, stored).ToList();
+        });
+        var spawned = s.Level.PlayerCar!;
+        Assert.Equal(8, spawned.Constructables.Count);
+        foreach (var slot in spawned.Constructables)
+        {
+            Assert.True(slot.Object.ActiveSelf, $"{why}: slot {slot.Object.Name} hidden");
+            Assert.Equal(damaged ? 0.5f : 1f, slot.Health);
+            Assert.Equal(damaged, ReferenceEquals(slot.renderer!.sharedMaterial, spawned.DamageMaterial));
+        }
+        Assert.Equal(stored is > 0 and not 8, s.Engine.Log.Contains("the car is shown whole"));
+    }
+}
