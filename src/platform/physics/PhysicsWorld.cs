@@ -219,8 +219,12 @@ public sealed class PhysicsWorld : EngineSystem
     private static Rigidbody2D? FindBody(Collider2D c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var comp in t.Object.Components)
-                if (comp is Rigidbody2D { body: not null } rb) return rb;
+        {
+            // By index: a foreach over the read-only list would box an enumerator per object.
+            var components = t.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody2D { body: not null } rb) return rb;
+        }
         return null;
     }
 

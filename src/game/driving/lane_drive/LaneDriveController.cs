@@ -31,6 +31,8 @@ public class LaneDriveController : BaseLevelController
     public const float DamageLowAmount = 5f;
     public const float DamageHighAmount = 10f;
     public const string DeviceQuitEvent = "OnDeviceButton_Quit";
+    /// <summary>Sent to the graph once, in the frame the tank is first found empty while the camera follows the car.</summary>
+    public const string EnergyEmptyEvent = "OnEnergyEmpty";
 
     [RuntimeOnly] public DefaultCar? _playerCar;
     [RuntimeOnly] public PlayerLaneDriveCarController? _playerController;
@@ -87,6 +89,7 @@ public class LaneDriveController : BaseLevelController
     [RuntimeOnly] private readonly ItemContacts contacts = new();
     [RuntimeOnly] private readonly List<(int a, int b, bool was)> ignoredPairs = new();
     [RuntimeOnly] private bool warnedEnergyMax;
+    [RuntimeOnly] public bool bEnergyEmptySent;
     private Action<Collider2D>? collisionSlot;
 
     /// <summary>The player's car; setting it makes the car report its item contacts to this level (the slot is replaced).</summary>
@@ -287,6 +290,11 @@ public class LaneDriveController : BaseLevelController
         var burn = TargetSpeed * targetSpeedToEnergyBurnRate * Engine.Time.DeltaTime;
         if (float.IsFinite(burn)) _energy -= burn;
         onEnergyChanged?.Invoke();
+        if (!bEnergyEmptySent && EnergyNormalized <= 0f)
+        {
+            bEnergyEmptySent = true;
+            TriggerFSMEvent(EnergyEmptyEvent);
+        }
     }
 
     /// <summary>Applies an item contact: energy for fuel and obstacles, a coin for a coin. <paramref name="car"/> is not used.</summary>

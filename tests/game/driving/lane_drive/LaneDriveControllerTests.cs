@@ -139,4 +139,21 @@ public sealed class LaneDriveControllerTests
         Assert.True(f.T.Engine.Log.Contains("Lane drive"));
         Assert.Equal(0, f.T.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void The_graph_hears_once_that_the_tank_is_empty_and_only_while_the_camera_follows()
+    {
+        using var f = new LaneDriveFixture();
+        var sent = new List<string>();
+        f.Level.FSMEventSent += sent.Add;
+        f.Level._energy = 0.5f;
+        f.T.Step(60);
+        Assert.Empty(sent);
+        f.Level.StartTrackingCar();
+        f.T.Step(60);
+        f.Touch(SpawnableType.GAS);
+        f.Level._energy = -1f;
+        f.T.Step(60);
+        Assert.Equal([LaneDriveController.EnergyEmptyEvent], sent);
+    }
 }
