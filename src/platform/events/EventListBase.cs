@@ -117,7 +117,8 @@ public class EventList<T0> : EventListOf<Action<T0>>
 {
     public void Invoke(T0 arg0)
     {
-        InvokeWired(arg0, true);
+        // Only wired listeners take the argument as an object: with none, nothing is boxed.
+        if (listeners.Count > 0) InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0); }
@@ -131,7 +132,7 @@ public class EventList<T0, T1> : EventListOf<Action<T0, T1>>
 {
     public void Invoke(T0 arg0, T1 arg1)
     {
-        InvokeWired(arg0, true);
+        if (listeners.Count > 0) InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1); }
@@ -145,7 +146,7 @@ public class EventList<T0, T1, T2> : EventListOf<Action<T0, T1, T2>>
 {
     public void Invoke(T0 arg0, T1 arg1, T2 arg2)
     {
-        InvokeWired(arg0, true);
+        if (listeners.Count > 0) InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1, arg2); }
@@ -159,7 +160,7 @@ public class EventList<T0, T1, T2, T3> : EventListOf<Action<T0, T1, T2, T3>>
 {
     public void Invoke(T0 arg0, T1 arg1, T2 arg2, T3 arg3)
     {
-        InvokeWired(arg0, true);
+        if (listeners.Count > 0) InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1, arg2, arg3); }
