@@ -78,14 +78,20 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         }
     }
 
+    private readonly List<Canvas> staleGraphics = new();
+
     private void RebuildRoots()
     {
         dirty = false;
         roots.Clear();
         foreach (var c in canvases)
             if (!c.IsDestroyed && c.isRootCanvas) roots.Add(c);
-        foreach (var g in graphics.Keys.ToArray())
-            if (!roots.Contains(g)) graphics.Remove(g);
+        // A scratch list, not a copy of the keys: hierarchy changes come with every pooled copy shown or hidden.
+        staleGraphics.Clear();
+        foreach (var g in graphics.Keys)
+            if (!roots.Contains(g)) staleGraphics.Add(g);
+        foreach (var g in staleGraphics) graphics.Remove(g);
+        staleGraphics.Clear();
     }
 
     private void SortRoots()

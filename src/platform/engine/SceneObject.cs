@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Korvax.Platform;
@@ -206,7 +207,7 @@ public sealed class SceneObject : EngineObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var c in Transform.Children) c.Object.SetSceneRecursive(scene);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetSceneRecursive(scene);
     }
 
     internal void OnParentChanged()
@@ -238,8 +239,18 @@ public sealed class SceneObject : EngineObject
             if (!ActiveInHierarchy) return false;
             ActiveInHierarchy = false;
             pendingActivation = false;
-            foreach (var child in Transform.Children.ToArray()) child.Object.MarkActive();
-            foreach (var c in components.ToArray()) Engine.Lifecycle.Deactivate(c);
+            var kids = ChildrenSnapshot(out var kidCount);
+            try
+            {
+                for (var i = 0; i < kidCount; i++) kids[i].Object.MarkActive();
+            }
+            finally { ArrayPool<Transform>.Shared.Return(kids, true); }
+            var comps = ComponentsSnapshot(out var compCount);
+            try
+            {
+                for (var i = 0; i < compCount; i++) Engine.Lifecycle.Deactivate(comps[i]);
+            }
+            finally { ArrayPool<Component>.Shared.Return(comps, true); }
             return false;
         }
         if (!ActiveInHierarchy)
@@ -264,15 +275,43 @@ public sealed class SceneObject : EngineObject
         if (pendingActivation)
         {
             pendingActivation = false;
-            foreach (var c in components.ToArray())
+            var comps = ComponentsSnapshot(out var compCount);
+            try
             {
-                if (!ActiveInHierarchy) break;
-                Engine.Lifecycle.Activate(c);
+                for (var i = 0; i < compCount; i++)
+                {
+                    if (!ActiveInHierarchy) break;
+                    Engine.Lifecycle.Activate(comps[i]);
+                }
             }
+            finally { ArrayPool<Component>.Shared.Return(comps, true); }
         }
         if (!ActiveInHierarchy || Transform.ChildCount == 0) return;
-        foreach (var child in Transform.Children.ToArray())
-            if (ReferenceEquals(child.Parent, Transform)) child.Object.RunPendingActivation();
+        var kids = ChildrenSnapshot(out var kidCount);
+        try
+        {
+            for (var i = 0; i < kidCount; i++)
+                if (ReferenceEquals(kids[i].Parent, Transform)) kids[i].Object.RunPendingActivation();
+        }
+        finally { ArrayPool<Transform>.Shared.Return(kids, true); }
+    }
+
+    // Snapshots for the moments, which may add, remove or move what comes later; pooled arrays, so
+    // switching a pooled copy on and off allocates nothing. Returned cleared by the caller.
+    private Component[] ComponentsSnapshot(out int count)
+    {
+        count = components.Count;
+        var a = ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(a);
+        return a;
+    }
+
+    private Transform[] ChildrenSnapshot(out int count)
+    {
+        count = Transform.ChildCount;
+        var a = ArrayPool<Transform>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) a[i] = Transform.GetChild(i);
+        return a;
     }
 
     /// <summary>Sets the flag without running moments: used while a content tree is still being built.</summary>

@@ -20,15 +20,17 @@ public abstract class EventListBase
 
     public abstract void RemoveAllListeners();
 
-    protected void InvokeWired(object? passed, bool hasPassed)
+    protected void InvokeWired()
     {
-        if (listeners.Count == 0) return;
-        var log = Engine.CurrentOrNull?.Log;
-        foreach (var l in listeners)
-        {
-            if (log is null) continue;
-            l.Invoke(passed, hasPassed, log);
-        }
+        if (listeners.Count == 0 || Engine.CurrentOrNull?.Log is not { } log) return;
+        foreach (var l in listeners) l.Invoke(log);
+    }
+
+    /// <summary>Runs the wired listeners with the event's argument, boxing it only for an operation that needs it converted.</summary>
+    protected void InvokeWired<T>(T passed)
+    {
+        if (listeners.Count == 0 || Engine.CurrentOrNull?.Log is not { } log) return;
+        foreach (var l in listeners) l.Invoke(passed, log);
     }
 
     /// <summary>Reads the content shape: a list of listeners, or { "listeners": [...] }.</summary>
@@ -103,7 +105,7 @@ public class EventList : EventListOf<Action>
 {
     public void Invoke()
     {
-        InvokeWired(null, false);
+        InvokeWired();
         foreach (var l in CodeListeners())
         {
             try { l(); }
@@ -117,7 +119,7 @@ public class EventList<T0> : EventListOf<Action<T0>>
 {
     public void Invoke(T0 arg0)
     {
-        InvokeWired(arg0, true);
+        InvokeWired(arg0);
         foreach (var l in CodeListeners())
         {
             try { l(arg0); }
@@ -131,7 +133,7 @@ public class EventList<T0, T1> : EventListOf<Action<T0, T1>>
 {
     public void Invoke(T0 arg0, T1 arg1)
     {
-        InvokeWired(arg0, true);
+        InvokeWired(arg0);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1); }
@@ -145,7 +147,7 @@ public class EventList<T0, T1, T2> : EventListOf<Action<T0, T1, T2>>
 {
     public void Invoke(T0 arg0, T1 arg1, T2 arg2)
     {
-        InvokeWired(arg0, true);
+        InvokeWired(arg0);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1, arg2); }
@@ -159,7 +161,7 @@ public class EventList<T0, T1, T2, T3> : EventListOf<Action<T0, T1, T2, T3>>
 {
     public void Invoke(T0 arg0, T1 arg1, T2 arg2, T3 arg3)
     {
-        InvokeWired(arg0, true);
+        InvokeWired(arg0);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1, arg2, arg3); }

@@ -62,6 +62,20 @@ public class ValueTweener<T> : Tweener where T : struct
         return this;
     }
 
+    /// <summary>
+    /// New ends for a tween its owner keeps and plays again (auto-kill off, or inside a kept
+    /// sequence): shown from the next <c>Restart</c> or rewind. Lets a component that slides over
+    /// and over reuse one tween instead of making a new one each time.
+    /// </summary>
+    public ValueTweener<T> ChangeValues(T from, T to)
+    {
+        start = from;
+        end = to;
+        IsRelative = false;
+        fromApplied = true;
+        return this;
+    }
+
     protected override void Startup()
     {
         if (fromApplied) return;
