@@ -5,6 +5,7 @@ using Korvax.Platform;
 using Korvax.Platform.Canvas;
 using Korvax.Platform.Physics;
 using Korvax.Platform.Tests;
+using Korvax.Platform.Tweening;
 using Timer = Framework.Components.Timer;
 
 namespace Framework.Shell.Tests.Toolbox;
@@ -174,6 +175,42 @@ public class ToolboxComponentTests
         t.Step(30);
         Assert.False(slider.bBusy);
         Assert.Equal(index == 1 ? -10f : 0f, row.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_new_move_during_a_slide_goes_on_from_where_the_row_is_and_each_move_ends_on_its_child()
+    {
+        using var t = Bare();
+        var row = new SceneObject("Row");
+        var slider = row.AddComponent<MoveToChildTransform>();
+        slider.time = 0.5f;
+        slider.ease = Ease.Linear;
+        for (var i = 0; i < 3; i++)
+        {
+            var c = new SceneObject("Page" + i);
+            c.Transform.SetParent(row.Transform, false);
+            c.Transform.LocalPosition = new Vector3(i * 4f, 0, 0);
+        }
+        slider.MoveTo(2);
+        t.Step(15); // half way: -4
+        var mid = row.Transform.LocalPosition.X;
+        Assert.InRange(mid, -5f, -3f);
+        slider.MoveTo(0);
+        t.Step();
+        var after = row.Transform.LocalPosition.X;
+        Assert.InRange(after, mid, 0f); // no jump back to the first slide's start
+        Assert.True(slider.bBusy);
+        t.Step(40);
+        Assert.False(slider.bBusy);
+        Assert.Equal(0f, row.Transform.LocalPosition.X, 3);
+        foreach (var (index, time) in new[] { (1, 0.5f), (2, 0.5f), (1, 0.2f) })
+        {
+            slider.time = time;
+            slider.MoveTo(index);
+            t.Step(40);
+            Assert.False(slider.bBusy);
+            Assert.Equal(-4f * index, row.Transform.LocalPosition.X, 3);
+        }
     }
 
     [Theory]
