@@ -62,6 +62,19 @@ public class ValueTweener<T> : Tweener where T : struct
         return this;
     }
 
+    protected override void Startup()
+    {
+        if (fromApplied) return;
+        start = getter();
+        if (IsRelative) end = add(start, end);
+        end = AdjustEnd(start, end);
+    }
+
+    /// <summary>A chance to change the end once the start is known (shortest-way rotation).</summary>
+    protected virtual T AdjustEnd(T startValue, T endValue) => endValue;
+
+    protected override void ApplyProgress(float linear, float eased) => setter(lerp(start, end, eased));
+
     /// <summary>
     /// New ends for a tween its owner keeps and plays again (auto-kill off, or inside a kept
     /// sequence): shown from the next <c>Restart</c> or rewind. Lets a component that slides over
@@ -75,17 +88,4 @@ public class ValueTweener<T> : Tweener where T : struct
         fromApplied = true;
         return this;
     }
-
-    protected override void Startup()
-    {
-        if (fromApplied) return;
-        start = getter();
-        if (IsRelative) end = add(start, end);
-        end = AdjustEnd(start, end);
-    }
-
-    /// <summary>A chance to change the end once the start is known (shortest-way rotation).</summary>
-    protected virtual T AdjustEnd(T startValue, T endValue) => endValue;
-
-    protected override void ApplyProgress(float linear, float eased) => setter(lerp(start, end, eased));
 }
