@@ -22,6 +22,7 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
     /// <summary>Non-zero while a layout pass runs: rectangles cache their sizes for that pass.</summary>
     internal long passId;
     private bool dirty = true;
+    private readonly List<Canvas> goneRoots = new();
 
     /// <summary>Root canvases in draw order (back to front) after the last layout pass.</summary>
     public IReadOnlyList<Canvas> RootCanvases => roots;
@@ -78,20 +79,18 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         }
     }
 
-    private readonly List<Canvas> staleGraphics = new();
-
     private void RebuildRoots()
     {
         dirty = false;
         roots.Clear();
         foreach (var c in canvases)
             if (!c.IsDestroyed && c.isRootCanvas) roots.Add(c);
-        // A scratch list, not a copy of the keys: hierarchy changes come with every pooled copy shown or hidden.
-        staleGraphics.Clear();
+        // Any change of parents anywhere comes here: the keys to drop go through a kept list, not a copy.
+        goneRoots.Clear();
         foreach (var g in graphics.Keys)
-            if (!roots.Contains(g)) staleGraphics.Add(g);
-        foreach (var g in staleGraphics) graphics.Remove(g);
-        staleGraphics.Clear();
+            if (!roots.Contains(g)) goneRoots.Add(g);
+        foreach (var g in goneRoots) graphics.Remove(g);
+        goneRoots.Clear();
     }
 
     private void SortRoots()

@@ -243,12 +243,14 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    private readonly List<SortingGroup> chainScratch = new();
+
+    // Any change of parents anywhere (a pooled copy taken or given back) asks every renderer again;
+    // a chain that came out the same keeps its array, so only renderers whose groups changed allocate.
     private SortingGroup[] GroupChain(Renderer r)
     {
         if (r.groupChain is not null && r.groupChainVersion == hierarchyVersion) return r.groupChain;
-        // A hierarchy change re-reads every chain: a scratch list, and the old chain kept when it is
-        // the same, so a pooled copy switched on and off makes no garbage here.
-        var found = groupScratch;
+        var found = chainScratch;
         found.Clear();
         for (var t = r.Transform; t is not null; t = t.Parent)
         {
@@ -256,19 +258,17 @@ public sealed class RenderSystem : EngineSystem
             if (g is not null && g.IsActiveAndEnabled) found.Add(g);
         }
         found.Reverse();
-        if (r.groupChain is null || !SameChain(r.groupChain, found)) r.groupChain = found.Count == 0 ? [] : found.ToArray();
-        found.Clear();
+        if (r.groupChain is not { } old || !SameChain(old, found)) r.groupChain = found.Count == 0 ? [] : found.ToArray();
         r.groupChainVersion = hierarchyVersion;
+        found.Clear();
         return r.groupChain;
     }
 
-    private readonly List<SortingGroup> groupScratch = new();
-
-    private static bool SameChain(SortingGroup[] chain, List<SortingGroup> found)
+    private static bool SameChain(SortingGroup[] old, List<SortingGroup> found)
     {
-        if (chain.Length != found.Count) return false;
-        for (var i = 0; i < chain.Length; i++)
-            if (!ReferenceEquals(chain[i], found[i])) return false;
+        if (old.Length != found.Count) return false;
+        for (var i = 0; i < old.Length; i++)
+            if (!ReferenceEquals(old[i], found[i])) return false;
         return true;
     }
 
