@@ -31,6 +31,21 @@ public abstract class EventListBase
         }
     }
 
+    /// <summary>
+    /// Runs the wired listeners with a typed argument (the typed lists' invokes pick this one): each
+    /// listener calls through a typed delegate made once, so the argument is boxed only for an
+    /// operation that needs it converted. Without <paramref name="hasPassed"/> nothing is passed.
+    /// </summary>
+    protected void InvokeWired<T>(T passed, bool hasPassed)
+    {
+        if (listeners.Count == 0 || Engine.CurrentOrNull?.Log is not { } log) return;
+        foreach (var l in listeners)
+        {
+            if (hasPassed) l.Invoke(passed, log);
+            else l.Invoke(log);
+        }
+    }
+
     /// <summary>Reads the content shape: a list of listeners, or { "listeners": [...] }.</summary>
     internal static bool TryReadInto(EventListBase target, JsonElement e, ContentContext ctx)
     {
@@ -103,7 +118,8 @@ public class EventList : EventListOf<Action>
 {
     public void Invoke()
     {
-        InvokeWired(null, false);
+        if (listeners.Count > 0 && Engine.CurrentOrNull?.Log is { } log)
+            foreach (var l in listeners) l.Invoke(log);
         foreach (var l in CodeListeners())
         {
             try { l(); }

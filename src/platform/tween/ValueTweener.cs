@@ -74,4 +74,18 @@ public class ValueTweener<T> : Tweener where T : struct
     protected virtual T AdjustEnd(T startValue, T endValue) => endValue;
 
     protected override void ApplyProgress(float linear, float eased) => setter(lerp(start, end, eased));
+
+    /// <summary>
+    /// New ends for a tween its owner keeps and plays again (auto-kill off, or inside a kept
+    /// sequence): shown from the next <c>Restart</c> or rewind. Lets a component that slides over
+    /// and over reuse one tween instead of making a new one each time.
+    /// </summary>
+    public ValueTweener<T> ChangeValues(T from, T to)
+    {
+        start = from;
+        end = to;
+        IsRelative = false;
+        fromApplied = true;
+        return this;
+    }
 }
