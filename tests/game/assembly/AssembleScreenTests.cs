@@ -83,4 +83,32 @@ public sealed class AssembleScreenTests
         vm.onClick_Quit.Invoke();
         Assert.Equal(1, quits);
     }
+
+    // A stop in the green → the praise is heard and its words shown under the gauge; a miss → no words.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stop_in_the_green_is_praised_in_words_as_well_as_aloud(bool inside)
+    {
+        using var s = new AssembleScene();
+        s.TapOldPartsOff();
+        var part = s.FirstDraggable();
+        s.Drag(part.Bounds.Center, part.ClosestTargetConstructable!.Bounds.Center);
+        s.StopPendulum(inside);
+        s.Step();
+        var caption = s.Find("UI Canvas/Praise")!;
+        var text = caption.GetComponent<Korvax.Platform.Canvas.Text>()!.text;
+        var key = caption.GetComponent<Korvax.Localization.UI.SpokenCaption>()!.ShownKey;
+        if (inside)
+        {
+            Assert.Contains(key, new[] { "praise.WellDone", "praise.Great" });
+            Assert.Contains(text, new[] { "Well done!", "Great!" });
+        }
+        else
+        {
+            Assert.Equal("", key);
+            Assert.Equal("", text);
+        }
+        Assert.DoesNotContain(s.Engine.Log.Recent, l => l.level >= Korvax.Platform.LogLevel.Warning);
+    }
 }
