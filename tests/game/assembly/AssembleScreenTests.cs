@@ -111,4 +111,22 @@ public sealed class AssembleScreenTests
         }
         Assert.DoesNotContain(s.Engine.Log.Recent, l => l.level >= Korvax.Platform.LogLevel.Warning);
     }
+
+    // A snapped part's name is shown in the language it is spoken in.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void A_snapped_part_shows_its_name_in_the_language_being_played(string language)
+    {
+        using var s = new AssembleScene();
+        Assert.True(Korvax.Platform.Localization.LanguageTable.For(s.Engine).SetLanguage(language));
+        s.TapOldPartsOff();
+        var part = s.FirstDraggable();
+        var kind = part.ClosestTargetConstructable!.type!.Name;
+        s.Drag(part.Bounds.Center, part.ClosestTargetConstructable!.Bounds.Center);
+        var table = Korvax.Platform.Localization.LanguageTable.For(s.Engine);
+        Assert.True(table.TryGetText(language, "parts." + kind, out var expected), $"{language} has no name for {kind}");
+        Assert.True(s.StepUntil(() => s.Find("UI Canvas/Part Name")!.ActiveSelf, 60), "no part name card");
+        Assert.Equal(expected, s.Find("UI Canvas/Part Name/Label")!.GetComponent<Korvax.Platform.Canvas.Text>()!.text);
+    }
 }

@@ -1,0 +1,52 @@
+using Korvax.Platform.Content;
+using Korvax.Platform.Tests;
+
+namespace Korvax.Core.Tests;
+
+/// <summary>check-content holds every key content asks the languages for to the default language's keys.</summary>
+public class LocalizationContentCheckTests
+{
+    private static string Widget(string type, string? key) =>
+        $$"""{ "objects": [ { "name": "Label", "components": [ { "type": "Korvax.Platform.Canvas.RectTransform" }, { "type": "Korvax.Platform.Canvas.{{(type == "LocalizedImage" ? "Image" : "Text")}}" }, { "type": "Korvax.Localization.UI.{{type}}"{{(key is null ? "" : $", \"localizedKey\": \"{key}\"")}} } ] } ] }""";
+
+    private static string Line(string clip) =>
+        $$"""{ "type": "Korvax.Audio.SoundType", "clips": ["@sounds/{{clip}}.wav"], "bLocalize": true, "localizationGroup": "parts" }""";
+
+    /// <summary>why; the file written and its text; then the field the problem is reported under and a piece of its message ("" for no problem).</summary>
+    public static TheoryData<string, string, string, string, string> Rows => new()
+    {
+        { "a text widget with a key of the language", "scenes/S.scene.json", Widget("LocalizedTextfield", "title"), "", "" },
+        { "a text widget with a key no language has", "scenes/S.scene.json", Widget("LocalizedTextfield", "titel"), "localizedKey", "has no text 'titel'" },
+        { "a text widget left at the placeholder", "scenes/S.scene.json", Widget("LocalizedTextfield", null), "localizedKey", "placeholder key 'INSERT_KEY_HERE'" },
+        { "a rich text widget with an empty key", "scenes/S.scene.json", Widget("LocalizedRichText", ""), "localizedKey", "placeholder" },
+        { "an image widget with a key of the language's sprites", "scenes/S.scene.json", Widget("LocalizedImage", "badge"), "", "" },
+        { "an image widget with a text's key", "scenes/S.scene.json", Widget("LocalizedImage", "title"), "localizedKey", "has no sprite 'title'" },
+        { "a collection's text with a key no language has", "resources/Texts.json",
+            """{ "type": "Korvax.Localization.LocalizedTextCollection", "collection": [ { "key": "a", "localizedString": { "localizationKey": "title" } }, { "key": "b", "localizedString": { "localizationKey": "nope", "defaultString": "Nope" } } ] }""",
+            "collection[1].localizedString.localizationKey", "has no text 'nope'; every language would show its default 'Nope'" },
+        { "a spoken line with its caption", "resources/DoorName.json", Line("Door"), "", "" },
+        { "a spoken line without its caption", "resources/WheelName.json", Line("Wheel"), "clips[0]", "the spoken line 'parts.Wheel' has no caption" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Every_key_content_asks_for_is_a_key_of_the_default_language(string why, string path, string text, string field, string message)
+    {
+        using var t = new TestEngine();
+        t.Write("lang/languages.json", """{ "default": "en", "languages": ["en", "ru"] }""");
+        t.Write("lang/en.json", """{ "texts": { "title": "Garage", "parts.Door": "door" }, "sprites": { "badge": "@sprites/badge.png" } }""");
+        t.Write("lang/ru.json", """{ "culture": "ru", "texts": { "title": "Гараж", "parts.Door": "дверь" }, "sprites": { "badge": "@sprites/badge.png" } }""");
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sprites"));
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sounds"));
+        var game = TestEngine.GameContentFolder();
+        File.Copy(Path.Combine(game, "sprites", "icon.png"), Path.Combine(t.ContentRoot, "sprites", "badge.png"));
+        foreach (var clip in new[] { "Door", "Wheel" })
+            File.Copy(Path.Combine(game, "sounds", "click.wav"), Path.Combine(t.ContentRoot, "sounds", clip + ".wav"));
+        t.Write(path, text);
+
+        var problems = ContentChecker.CheckAll(t.Engine).Problems.Where(p => p.File == path).ToList();
+        if (message.Length == 0) Assert.True(problems.Count == 0, why + ": " + string.Join("; ", problems));
+        else Assert.True(problems.Any(p => p.Field == field && p.Message.Contains(message, StringComparison.Ordinal)),
+            $"{why}: expected [{field}] '{message}', got: " + string.Join("; ", problems));
+    }
+}
