@@ -45,6 +45,9 @@ public static class ContentChecker
         if (settings.firstScene.Length > 0 && db.SceneProblem(settings.firstScene) is { } noScene)
             report.Add(EngineSettings.File, "", "firstScene", noScene);
 
+        // Services that content brings up while it is built load their own assets through the
+        // run-time report; what they meet counts here too.
+        var runtimeBefore = db.RuntimeReport.Problems.Count;
         foreach (var path in db.ScenePaths())
         {
             var parsed = db.ParseScene(path);
@@ -53,6 +56,7 @@ public static class ContentChecker
         }
         foreach (var path in db.TemplatePaths()) db.LoadAsset(typeof(SceneObject), path, report, path + ".json", "", "");
         foreach (var path in db.ResourcePaths()) db.LoadAsset(typeof(DataAsset), path, report, path + ".json", "", "");
+        foreach (var p in db.RuntimeReport.Problems.Skip(runtimeBefore)) report.Add(p);
 
         foreach (var check in Checks())
         {
