@@ -39,6 +39,7 @@ public static class ContentChecker
             report.Add(db.Root, "", "", "content folder not found");
             return report;
         }
+        db.NameEveryStandInUse = true;
         var settingsBefore = db.RuntimeReport.Problems.Count;
         var settings = db.Settings;
         foreach (var p in db.RuntimeReport.Problems.Skip(settingsBefore)) report.Add(p.File, p.ObjectPath, p.Field, p.Message);

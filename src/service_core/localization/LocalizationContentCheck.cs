@@ -36,13 +36,14 @@ internal static class LocalizationContentCheck
         foreach (var path in db.TemplatePaths())
             if (db.LoadAsset(typeof(SceneObject), path, new ContentReport(), path + ".json", "", "") is SceneObject template)
                 CheckTree(template, path + ".json", def, report);
+        var spoken = new Dictionary<string, (string clip, string file)>(StringComparer.Ordinal);
         foreach (var path in db.ResourcePaths())
         {
             var file = path + ".json";
             switch (db.LoadAsset(typeof(DataAsset), path, new ContentReport(), file, "", ""))
             {
                 case SoundType sound:
-                    CheckSpokenLines(sound, file, def, report);
+                    CheckSpokenLines(sound, file, def, spoken, report);
                     break;
                 case DataAsset asset:
                     CheckStrings(asset, file, "", def, report);
@@ -108,18 +109,30 @@ internal static class LocalizationContentCheck
         report.Add(file, at, field + ".localizationKey", $"{def.File} has no text '{s.localizationKey}'; every language would show {fallback}");
     }
 
-    /// <summary>A localized sound description speaks a line per clip; each is also shown as the text of its key.</summary>
-    private static void CheckSpokenLines(SoundType sound, string file, LanguageData def, ContentReport report)
+    /// <summary>
+    /// A localized sound description speaks a line per clip, on the voice mixer group; each is also
+    /// shown as the text of its key, and a key (group, ".", the clip's file name) names one clip only.
+    /// </summary>
+    private static void CheckSpokenLines(SoundType sound, string file, LanguageData def, Dictionary<string, (string clip, string file)> spoken, ContentReport report)
     {
         if (!sound.bLocalize) return;
+        if (sound.audioMixerGroup is { } group && group.Name != VoiceGroup)
+            report.Add(file, "", "audioMixerGroup", $"a spoken line plays on the mixer group '{group.Name}'; voices go to the '{VoiceGroup}' group");
         for (var i = 0; i < sound.clips.Length; i++)
         {
             if (sound.clips[i] is not { } clip) continue;
             var key = (sound.localizationGroup ?? "") + "." + clip.Name;
             if (!def.Texts.ContainsKey(key))
                 report.Add(file, "", $"clips[{i}]", $"the spoken line '{key}' has no caption: {def.File} needs the text \"{key}\"");
+            var path = clip.ContentPath is { Length: > 0 } cp ? cp : clip.Name;
+            if (spoken.TryGetValue(key, out var other) && other.clip != path)
+                report.Add(file, "", $"clips[{i}]", $"'@{path}' and '@{other.clip}' ({other.file}) both speak the line '{key}': a language can replace only one of them; give one another file name");
+            else spoken.TryAdd(key, (path, file));
         }
     }
+
+    /// <summary>The mixer group spoken lines play on.</summary>
+    public const string VoiceGroup = "Voice";
 
     private static string PathOf(SceneObject o) => o.Transform.GetPath() is var p && p.StartsWith('/') ? p : "/" + p;
 }

@@ -9,8 +9,8 @@ public class LocalizationContentCheckTests
     private static string Widget(string type, string? key) =>
         $$"""{ "objects": [ { "name": "Label", "components": [ { "type": "Korvax.Platform.Canvas.RectTransform" }, { "type": "Korvax.Platform.Canvas.{{(type == "LocalizedImage" ? "Image" : "Text")}}" }, { "type": "Korvax.Localization.UI.{{type}}"{{(key is null ? "" : $", \"localizedKey\": \"{key}\"")}} } ] } ] }""";
 
-    private static string Line(string clip) =>
-        $$"""{ "type": "Korvax.Audio.SoundType", "clips": ["@sounds/{{clip}}.wav"], "bLocalize": true, "localizationGroup": "parts" }""";
+    private static string Line(string clip, string group = "Voice") =>
+        $$"""{ "type": "Korvax.Audio.SoundType", "clips": ["@sounds/{{clip}}.wav"], "audioMixerGroup": "@mixers/Sfx#{{group}}", "bLocalize": true, "localizationGroup": "parts" }""";
 
     /// <summary>why; the file written and its text; then the field the problem is reported under and a piece of its message ("" for no problem).</summary>
     public static TheoryData<string, string, string, string, string> Rows => new()
@@ -26,6 +26,8 @@ public class LocalizationContentCheckTests
             "collection[1].localizedString.localizationKey", "has no text 'nope'; every language would show its default 'Nope'" },
         { "a spoken line with its caption", "resources/DoorName.json", Line("Door"), "", "" },
         { "a spoken line without its caption", "resources/WheelName.json", Line("Wheel"), "clips[0]", "the spoken line 'parts.Wheel' has no caption" },
+        { "a spoken line on the effects' group", "resources/DoorName.json", Line("Door", "Effects"), "audioMixerGroup", "voices go to the 'Voice' group" },
+        { "another clip of the same name in the group", "resources/OtherDoor.json", Line("other/Door"), "clips[0]", "both speak the line 'parts.Door'" },
     };
 
     [Theory]
@@ -40,8 +42,12 @@ public class LocalizationContentCheckTests
         Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sounds"));
         var game = TestEngine.GameContentFolder();
         File.Copy(Path.Combine(game, "sprites", "icon.png"), Path.Combine(t.ContentRoot, "sprites", "badge.png"));
-        foreach (var clip in new[] { "Door", "Wheel" })
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sounds", "other"));
+        foreach (var clip in new[] { "Door", "Wheel", "other/Door" })
             File.Copy(Path.Combine(game, "sounds", "click.wav"), Path.Combine(t.ContentRoot, "sounds", clip + ".wav"));
+        t.Write("mixers/Sfx.json", """{ "type": "Korvax.Platform.Audio.AudioMixer", "groups": [ { "name": "Effects" }, { "name": "Voice" } ], "exposedParameters": [ { "name": "volume" } ] }""");
+        // The door's name is spoken already; a row may add a second speaker of it.
+        t.Write("resources/ADoorName.json", Line("Door"));
         t.Write(path, text);
 
         var problems = ContentChecker.CheckAll(t.Engine).Problems.Where(p => p.File == path).ToList();
