@@ -96,18 +96,23 @@ public sealed class AssembleScreenTests
         s.Drag(part.Bounds.Center, part.ClosestTargetConstructable!.Bounds.Center);
         s.StopPendulum(inside);
         s.Step();
-        var caption = s.Find("UI Canvas/Praise")!;
+        var caption = s.Find("UI Canvas/Praise/Label")!;
         var text = caption.GetComponent<Korvax.Platform.Canvas.Text>()!.text;
         var key = caption.GetComponent<Korvax.Localization.UI.SpokenCaption>()!.ShownKey;
+        var card = s.Find("UI Canvas/Praise")!.GetComponent<Korvax.Platform.Canvas.Image>()!;
         if (inside)
         {
             Assert.Contains(key, new[] { "praise.WellDone", "praise.Great" });
             Assert.Contains(text, new[] { "Well done!", "Great!" });
+            Assert.True(card.Enabled, "the praise's card is hidden");
+            Assert.True(s.StepUntil(() => !card.Enabled, 240), "the praise's card stays after the praise");
+            Assert.Equal("", caption.GetComponent<Korvax.Platform.Canvas.Text>()!.text);
         }
         else
         {
             Assert.Equal("", key);
             Assert.Equal("", text);
+            Assert.False(card.Enabled, "an empty card shows for a miss");
         }
         Assert.DoesNotContain(s.Engine.Log.Recent, l => l.level >= Korvax.Platform.LogLevel.Warning);
     }
