@@ -12,7 +12,8 @@ namespace Korvax.Localization.UI;
 /// check-content for the keys content asks the languages for: every localized widget's key (a text,
 /// or a sprite for a <see cref="LocalizedImage"/>), every <see cref="LocalizedString"/> of a data
 /// asset or component, and the caption of every line a localized sound description speaks (its
-/// group, ".", the clip's name) must be a key of the default language; the other languages are
+/// group, ".", the clip's name) must be a key of the default language, and that line a clip of
+/// every language; the other languages are
 /// held to the default's keys by the language check. A widget left at the placeholder key is
 /// reported too.
 /// </summary>
@@ -27,6 +28,7 @@ internal static class LocalizationContentCheck
         // The language check reports the files' own problems; this one only reads them.
         var table = new LanguageTable(db.Engine, new ContentReport());
         if (table.Data(table.DefaultLanguage.Code) is not { } def) return;
+        var languages = table.Supported.Select(l => table.Data(l.Code)).OfType<LanguageData>().ToList();
 
         foreach (var path in db.ScenePaths())
         {
@@ -43,7 +45,7 @@ internal static class LocalizationContentCheck
             switch (db.LoadAsset(typeof(DataAsset), path, new ContentReport(), file, "", ""))
             {
                 case SoundType sound:
-                    CheckSpokenLines(sound, file, def, spoken, report);
+                    CheckSpokenLines(sound, file, def, languages, spoken, report);
                     break;
                 case DataAsset asset:
                     CheckStrings(asset, file, "", def, report);
@@ -113,7 +115,7 @@ internal static class LocalizationContentCheck
     /// A localized sound description speaks a line per clip, on the voice mixer group; each is also
     /// shown as the text of its key, and a key (group, ".", the clip's file name) names one clip only.
     /// </summary>
-    private static void CheckSpokenLines(SoundType sound, string file, LanguageData def, Dictionary<string, (string clip, string file)> spoken, ContentReport report)
+    private static void CheckSpokenLines(SoundType sound, string file, LanguageData def, List<LanguageData> languages, Dictionary<string, (string clip, string file)> spoken, ContentReport report)
     {
         if (!sound.bLocalize) return;
         if (sound.audioMixerGroup is { } group && group.Name != VoiceGroup)
@@ -124,6 +126,8 @@ internal static class LocalizationContentCheck
             var key = (sound.localizationGroup ?? "") + "." + clip.Name;
             if (!def.Texts.ContainsKey(key))
                 report.Add(file, "", $"clips[{i}]", $"the spoken line '{key}' has no caption: {def.File} needs the text \"{key}\"");
+            foreach (var language in languages.Where(l => !l.AudioClips.ContainsKey(key)))
+                report.Add(file, "", $"clips[{i}]", $"{language.File} has no clip for the spoken line '{key}' under \"audio\": in {language.Info.Code} it would be heard as '@{clip.ContentPath}'");
             var path = clip.ContentPath is { Length: > 0 } cp ? cp : clip.Name;
             if (spoken.TryGetValue(key, out var other) && other.clip != path)
                 report.Add(file, "", $"clips[{i}]", $"'@{path}' and '@{other.clip}' ({other.file}) both speak the line '{key}': a language can replace only one of them; give one another file name");

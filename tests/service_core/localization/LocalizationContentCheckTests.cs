@@ -26,6 +26,7 @@ public class LocalizationContentCheckTests
             "collection[1].localizedString.localizationKey", "has no text 'nope'; every language would show its default 'Nope'" },
         { "a spoken line with its caption", "resources/DoorName.json", Line("Door"), "", "" },
         { "a spoken line without its caption", "resources/WheelName.json", Line("Wheel"), "clips[0]", "the spoken line 'parts.Wheel' has no caption" },
+        { "a spoken line one language has no clip of", "resources/BonnetName.json", Line("Bonnet"), "clips[0]", "lang/ru.json has no clip for the spoken line 'parts.Bonnet'" },
         { "a spoken line on the effects' group", "resources/DoorName.json", Line("Door", "Effects"), "audioMixerGroup", "voices go to the 'Voice' group" },
         { "another clip of the same name in the group", "resources/OtherDoor.json", Line("other/Door"), "clips[0]", "both speak the line 'parts.Door'" },
     };
@@ -36,14 +37,14 @@ public class LocalizationContentCheckTests
     {
         using var t = new TestEngine();
         t.Write("lang/languages.json", """{ "default": "en", "languages": ["en", "ru"] }""");
-        t.Write("lang/en.json", """{ "texts": { "title": "Garage", "parts.Door": "door" }, "sprites": { "badge": "@sprites/badge.png" } }""");
-        t.Write("lang/ru.json", """{ "culture": "ru", "texts": { "title": "Гараж", "parts.Door": "дверь" }, "sprites": { "badge": "@sprites/badge.png" } }""");
+        t.Write("lang/en.json", """{ "texts": { "title": "Garage", "parts.Door": "door", "parts.Bonnet": "bonnet" }, "sprites": { "badge": "@sprites/badge.png" }, "audio": { "parts.Door": "@sounds/Door.wav", "parts.Bonnet": "@sounds/Bonnet.wav" } }""");
+        t.Write("lang/ru.json", """{ "culture": "ru", "texts": { "title": "Гараж", "parts.Door": "дверь", "parts.Bonnet": "капот" }, "sprites": { "badge": "@sprites/badge.png" }, "audio": { "parts.Door": "@sounds/Door.wav" } }""");
         Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sprites"));
         Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sounds"));
         var game = TestEngine.GameContentFolder();
         File.Copy(Path.Combine(game, "sprites", "icon.png"), Path.Combine(t.ContentRoot, "sprites", "badge.png"));
         Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sounds", "other"));
-        foreach (var clip in new[] { "Door", "Wheel", "other/Door" })
+        foreach (var clip in new[] { "Door", "Wheel", "Bonnet", "other/Door" })
             File.Copy(Path.Combine(game, "sounds", "click.wav"), Path.Combine(t.ContentRoot, "sounds", clip + ".wav"));
         t.Write("mixers/Sfx.json", """{ "type": "Korvax.Platform.Audio.AudioMixer", "groups": [ { "name": "Effects" }, { "name": "Voice" } ], "exposedParameters": [ { "name": "volume" } ] }""");
         // The door's name is spoken already; a row may add a second speaker of it.
