@@ -7,7 +7,8 @@ namespace Wrenly.App.Tests;
 
 /// <summary>
 /// Every text a game screen shows by key fits its widget in every language, and so does every
-/// part's name on the assembly screen's name card. Measured headless with the engine's estimate of
+/// part's name on the assembly screen's name card, each language on with its own typeface and
+/// size. Measured headless with the engine's estimate of
 /// a font (a little wider than the game's typefaces), so a text that passes here fits the window too.
 /// </summary>
 public class TextFitTests
@@ -21,11 +22,14 @@ public class TextFitTests
         using var t = Load(scene);
         var table = LanguageTable.For(t.Engine);
         var overflowing = new List<string>();
-        foreach (var keyed in t.Engine.FindObjectsOfType<LocalizedTextfield>(includeInactive: true))
-            if (keyed.GetComponent<Text>() is { } text)
-                foreach (var language in table.Supported)
-                    if (Overflow(text, table.GetText(language.Code, keyed.localizedKey)) is { } why)
-                        overflowing.Add($"{language.Code} {keyed.Object.Transform.GetPath()}: {why}");
+        foreach (var language in table.Supported)
+        {
+            // The language on, so its typeface and size are the ones measured.
+            Assert.True(table.SetLanguage(language.Code));
+            foreach (var keyed in t.Engine.FindObjectsOfType<LocalizedTextfield>(includeInactive: true))
+                if (keyed.GetComponent<Text>() is { } text && Overflow(text, table.GetText(language.Code, keyed.localizedKey)) is { } why)
+                    overflowing.Add($"{language.Code} {keyed.Object.Transform.GetPath()}: {why}");
+        }
         Assert.True(overflowing.Count == 0, $"{scene}: " + string.Join("; ", overflowing));
     }
 
@@ -37,8 +41,11 @@ public class TextFitTests
         var label = t.Engine.FindObjectsOfType<Text>(includeInactive: true).Single(x => x.Object.Transform.GetPath().EndsWith("Part Name/Label"));
         var overflowing = new List<string>();
         foreach (var language in table.Supported)
+        {
+            Assert.True(table.SetLanguage(language.Code));
             foreach (var (key, name) in table.Data(language.Code)!.Texts.Where(p => p.Key.StartsWith("parts.", StringComparison.Ordinal)))
                 if (Overflow(label, name) is { } why) overflowing.Add($"{language.Code} {key}: {why}");
+        }
         Assert.True(overflowing.Count == 0, string.Join("; ", overflowing));
     }
 
