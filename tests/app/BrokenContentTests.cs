@@ -56,6 +56,9 @@ public class BrokenContentTests
         File.Copy(Path.Combine(game, "scenes/Assemble.scene.json"), Path.Combine(root, "scenes/Assemble.scene.json"));
         Directory.CreateDirectory(Path.Combine(root, "graphs"));
         File.Copy(Path.Combine(game, "graphs/Assemble.json"), Path.Combine(root, "graphs/Assemble.json"));
+        // And the game menu leads to the lane drive.
+        File.Copy(Path.Combine(game, "scenes/LaneDrive.scene.json"), Path.Combine(root, "scenes/LaneDrive.scene.json"));
+        File.Copy(Path.Combine(game, "graphs/LaneDrive.json"), Path.Combine(root, "graphs/LaneDrive.json"));
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");
