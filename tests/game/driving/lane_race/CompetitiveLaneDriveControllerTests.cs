@@ -243,4 +243,21 @@ public sealed class CompetitiveLaneDriveControllerTests
         Assert.Equal(["P0C1", "P0C3", "P0C0"], f.Level.TournamentCars.Select(c => c.Name));
         Assert.Equal("2 / 5", f.Level.TournamentStepString);
     }
+
+    [Theory]
+    // drawing offset from the car's origin (x), half its width → where the drawing's centre ends up
+    [InlineData(0f, 0.5f, -0.5f)]
+    [InlineData(0.25f, 0.5f, 0f)]
+    public void A_spawned_car_is_moved_by_its_drawings_offset_then_back_by_half_its_width(float offset, float half, float centre)
+    {
+        using var f = new RaceFixture();
+        var car = f.MakeCar(parts: 1);
+        car.Constructables[0].Transform.LocalPosition = new System.Numerics.Vector3(offset, 0f, 0f);
+        car.Constructables[0].Transform.LocalScale = new System.Numerics.Vector3(half * 2f, 1f, 1f);
+        car.Constructables[0].SetVisible(true);
+        Assert.Equal(half, car.Bounds.Extents.X, 4);
+        LaneCarSpawning.PlaceByBounds(car);
+        Assert.Equal(centre, car.Bounds.Center.X, 4);
+        Assert.Equal(LaneCarSpawning.CarSortingOrder, LaneCarSpawning.SortAboveRoad(car).sortingOrder);
+    }
 }
