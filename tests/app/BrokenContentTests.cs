@@ -59,6 +59,10 @@ public class BrokenContentTests
         // And the game menu leads to the lane drive.
         File.Copy(Path.Combine(game, "scenes/LaneDrive.scene.json"), Path.Combine(root, "scenes/LaneDrive.scene.json"));
         File.Copy(Path.Combine(game, "graphs/LaneDrive.json"), Path.Combine(root, "graphs/LaneDrive.json"));
+        // The assembly and the catalogue go on to the lane race, so its scene, graph and animations come along.
+        File.Copy(Path.Combine(game, "scenes/LaneRace.scene.json"), Path.Combine(root, "scenes/LaneRace.scene.json"));
+        File.Copy(Path.Combine(game, "graphs/LaneRace.json"), Path.Combine(root, "graphs/LaneRace.json"));
+        CopyFolder(Path.Combine(game, "animations/race"), Path.Combine(root, "animations/race"));
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");
