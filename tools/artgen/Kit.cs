@@ -61,6 +61,8 @@ public static class Kit
             new("gauge_needle", 24, 96, Needle, 0.5f, 0.1f),
             new("progress_back", 400, 56, c => Bar(c, 400, 56, Palette.LightGrey, true), 0f, 0.5f),
             new("progress_fill", 384, 40, c => Bar(c, 384, 40, Palette.Green, false), 0f, 0.5f),
+            // White, for bars that take their colour from the widget's tint.
+            new("progress_fill_plain", 384, 40, c => Bar(c, 384, 40, Palette.White, false), 0f, 0.5f),
             new("hand", 128, 144, Hand, 0.3f, 0.95f),
             new("hand_ring", 128, 128, TapRing),
             new("glow", 192, 192, Glow),
