@@ -22,7 +22,7 @@ public class DragAICarController : Component, ICarController
     [RuntimeOnly] public bool bSettingGear;
     [RuntimeOnly] public float gct;
 
-    /// <summary>One listener slot: a shift the gearbox accepted, with the gear asked for and the engine speed of that frame.</summary>
+    /// <summary>Every party that joined hears each shift the gearbox accepted, with the gear asked for and the engine speed of that frame.</summary>
     [RuntimeOnly] public Action<int, float>? onGearAccepted;
 
     public DefaultCar? Model => model;

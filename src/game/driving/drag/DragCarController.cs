@@ -16,7 +16,7 @@ public class DragCarController : Component, ICarController
     [RuntimeOnly] public DefaultCar? model;
     [RuntimeOnly] public DragCarControllerMode _mode;
 
-    /// <summary>One listener slot: a shift the gearbox accepted, with the gear asked for and the engine speed of that frame.</summary>
+    /// <summary>Every party that joined hears each shift the gearbox accepted, with the gear asked for and the engine speed of that frame.</summary>
     [RuntimeOnly] public Action<int, float>? onGearAccepted;
 
     /// <summary>Engine time of the last switch to <see cref="DragCarControllerMode.DRAG"/>; −1 before any.</summary>

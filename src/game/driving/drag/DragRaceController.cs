@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvax.Platform;
 using Korvax.Platform.Content;
 using Korvax.Platform.Rendering;
+using Korvax.Audio;
 using Korvax.Events;
 using Wrenly.Controllers.Cars;
 using Wrenly.Data.GameTypes;
@@ -18,9 +19,9 @@ namespace Wrenly.Controllers;
 /// </summary>
 public class DragRaceController : BaseLevelController
 {
-    /// <summary>What the finish line lies at when the game type does not say: <see cref="DefaultRoadPPU"/> × <see cref="DefaultFinishLineDistance"/> world units.</summary>
-    public const float DefaultRoadPPU = 1f;
-    public const float DefaultFinishLineDistance = 120f;
+    /// <summary>What the race is measured with when the game type cannot say: the drag race's own defaults.</summary>
+    public const float DefaultRoadPPU = DragRace.DefaultRoadPPU;
+    public const float DefaultFinishLineDistance = DragRace.DefaultFinishLineDistance;
 
     /// <summary>The player's speed at which the start framing has faded out.</summary>
     public const float StartFramingFadeSpeed = 10f;
@@ -29,6 +30,10 @@ public class DragRaceController : BaseLevelController
     [RuntimeOnly] public DefaultCar? _playerCar;
     [RuntimeOnly] public DefaultCar? _enemyCar;
     [RuntimeOnly] public DragCarController? _playerController;
+    [RuntimeOnly] public DragAICarController? _enemyController;
+
+    /// <summary>Played whenever either car's gearbox takes a shift.</summary>
+    public SoundType? gearChangeSound;
     [RuntimeOnly] public float _playerProgress;
     [RuntimeOnly] public float _enemyProgress;
     [RuntimeOnly] public Action? onPlayerProgressChanged;
@@ -58,7 +63,28 @@ public class DragRaceController : BaseLevelController
     public DefaultCar? EnemyCar { get => _enemyCar; set => _enemyCar = value; }
 
     /// <summary>The player's driver; the race time runs from its switch to the race.</summary>
-    public DragCarController? PlayerController { get => _playerController; set => _playerController = value; }
+    public DragCarController? PlayerController
+    {
+        get => _playerController;
+        set
+        {
+            if (_playerController is not null) _playerController.onGearAccepted -= PlayGearSound;
+            _playerController = value;
+            if (value is not null) value.onGearAccepted += PlayGearSound;
+        }
+    }
+
+    /// <summary>The opponent's driver, attached by the graph at the start signal.</summary>
+    public DragAICarController? EnemyController
+    {
+        get => _enemyController;
+        set
+        {
+            if (_enemyController is not null) _enemyController.onGearAccepted -= PlayGearSound;
+            _enemyController = value;
+            if (value is not null) value.onGearAccepted += PlayGearSound;
+        }
+    }
 
     public float PlayerProgress => _playerProgress;
     public float EnemyProgress => _enemyProgress;
@@ -110,6 +136,8 @@ public class DragRaceController : BaseLevelController
     {
         var car = base.SpawnCar(at, bRandomCar);
         if (car is null) return null;
+        // Every part shows; a drag race leaves the parts' health as it is.
+        foreach (var slot in car.Constructables) slot.SetVisible(true);
         car.UpdateHealth();
         CarPlacement.PlaceByBounds(car);
         return car;
@@ -169,6 +197,8 @@ public class DragRaceController : BaseLevelController
             onEnemyProgressChanged?.Invoke();
         }
     }
+
+    private void PlayGearSound(int gear, float rpm) => gearChangeSound?.Play(SoundType.NoOverride, SoundType.NoOverride);
 
     private float Progress(DefaultCar car)
     {
