@@ -49,6 +49,9 @@ public class DragRaceController : BaseLevelController
     /// <summary>The finish marker, put at the start line's x plus <see cref="FinishLineOffsetWorld"/> by <see cref="PlaceFinishMarker"/>.</summary>
     public SceneObject? finishMarker;
 
+    /// <summary>The start line, where the cars' fronts stand; without one the race is measured from the player's car.</summary>
+    public SceneObject? startMarker;
+
     /// <summary>Raised once when the graph ends the race: true when the player won.</summary>
     public BoolEvent onRaceFinished = new();
 
@@ -143,7 +146,7 @@ public class DragRaceController : BaseLevelController
         return car;
     }
 
-    /// <summary>Puts the finish marker on the player's start x plus the race distance (graphs have no arithmetic).</summary>
+    /// <summary>Puts the finish marker at the start line's x plus the race distance (graphs have no arithmetic).</summary>
     public void PlaceFinishMarker()
     {
         if (finishMarker is not { IsDestroyed: false } marker)
@@ -151,9 +154,12 @@ public class DragRaceController : BaseLevelController
             Engine.Log.Warning($"DragRaceController on '{Transform.GetPath()}' has no finish marker to place.");
             return;
         }
-        if (_playerCar is not { IsDestroyed: false } car) return;
+        float start;
+        if (startMarker is { IsDestroyed: false } line) start = line.Transform.Position.X;
+        else if (_playerCar is { IsDestroyed: false } car) start = car.Transform.Position.X;
+        else return;
         var p = marker.Transform.Position;
-        var x = car.Transform.Position.X + FinishLineOffsetWorld;
+        var x = start + FinishLineOffsetWorld;
         if (float.IsFinite(x)) marker.Transform.Position = p with { X = x };
     }
 
