@@ -55,6 +55,10 @@ public class BrokenContentTests
         File.Copy(Path.Combine(game, "scenes/Assemble.scene.json"), Path.Combine(root, "scenes/Assemble.scene.json"));
         Directory.CreateDirectory(Path.Combine(root, "graphs"));
         File.Copy(Path.Combine(game, "graphs/Assemble.json"), Path.Combine(root, "graphs/Assemble.json"));
+        // The assembly and the catalogue go on to the lane race, so its scene, graph and animations come along.
+        File.Copy(Path.Combine(game, "scenes/LaneRace.scene.json"), Path.Combine(root, "scenes/LaneRace.scene.json"));
+        File.Copy(Path.Combine(game, "graphs/LaneRace.json"), Path.Combine(root, "graphs/LaneRace.json"));
+        CopyFolder(Path.Combine(game, "animations/race"), Path.Combine(root, "animations/race"));
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");
