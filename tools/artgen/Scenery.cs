@@ -37,7 +37,6 @@ public static class Scenery
             new("sign", 112, 176, Sign, 0.5f, 0f),
             new("fence", 256, 96, Fence, 0.5f, 0f),
             new("flowers", 128, 64, Flowers, 0.5f, 0f),
-            new("finish_line", 48, 160, FinishLine, 0.5f, 1f),
             new("finish_flag", 128, 288, FinishFlag, 0.2f, 0f),
         ]);
         Atlas.Write(dir, "items", 1024,
@@ -279,19 +278,6 @@ public static class Scenery
         using var arrow = Glyphs.Arrow(22f, 0f);
         arrow.Offset(56, 124);
         Ink.Fill(c, arrow, Palette.Outline);
-    }
-
-    // A chequered strip across the road, laid over it at the finish (its top edge on the road's top edge).
-    private static void FinishLine(SKCanvas c)
-    {
-        const int cell = 20;
-        for (var row = 0; row < 8; row++)
-            for (var col = 0; col < 2; col++)
-            {
-                using var sq = new SKPath();
-                sq.AddRect(SKRect.Create(4 + col * cell, row * cell, cell, cell));
-                Ink.Fill(c, sq, (row + col) % 2 == 0 ? Palette.White : Palette.Outline);
-            }
     }
 
     // A post with a chequered flag at the roadside: where the race ends.

@@ -142,7 +142,7 @@ public class DragRaceController : BaseLevelController
         // Every part shows; a drag race leaves the parts' health as it is.
         foreach (var slot in car.Constructables) slot.SetVisible(true);
         car.UpdateHealth();
-        CarPlacement.PlaceByBounds(car);
+        LaneCarSpawning.PlaceByBounds(car);
         return car;
     }
 
