@@ -1,4 +1,5 @@
 using Korvax.Events;
+using Korvax.Platform.Reactive;
 using Korvax.ReactiveMVVM;
 using R3;
 using Wrenly.Controllers.Cars;
@@ -19,6 +20,9 @@ public sealed class FullCarControllerViewModel : ViewModel<FullCarController>
     public readonly EmptyEvent onMouseEnter_MoveUp = new();
     public readonly EmptyEvent onMouseEnter_MoveDown = new();
 
+    /// <summary>The gear the car is in, as the gear display shows it: "R", "N", "1", "2", …</summary>
+    public readonly ReactiveProperty<string> gearName = new("N");
+
     public static FullCarControllerViewModel Create(FullCarController controller) => CreateRegistered<FullCarControllerViewModel>(controller);
 
     protected override void Init()
@@ -32,7 +36,18 @@ public sealed class FullCarControllerViewModel : ViewModel<FullCarController>
         Listen(onMouseDown_Brake, () => c.VerticalAxis = -1f);
         Listen(onMouseEnter_MoveUp, () => c.HorizontalAxis = -1f);
         Listen(onMouseEnter_MoveDown, () => c.HorizontalAxis = 1f);
+        AddToDisposables(ReactiveFrames.Of(c.Object.Engine).Watch(() => c.Model?.Transmission?.Gear ?? 0, c).Subscribe(g => gearName.Value = GearName(g)));
     }
+
+    public static string GearName(int gear) => gear switch
+    {
+        < 0 => "R",
+        0 => "N",
+        _ => Names[Math.Min(gear, Names.Length - 1)],
+    };
+
+    // Made once, so showing a gear allocates nothing.
+    private static readonly string[] Names = [.. Enumerable.Range(0, 21).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
     private void Listen(EmptyEvent ev, Action listener)
     {
