@@ -302,6 +302,9 @@ public class RoadChunksPresenter : Component
         return factory;
     }
 
+    /// <summary>How far inside the road's first chunk a view's left edge is kept, in world units.</summary>
+    public const float ViewEdgeMargin = 0.05f;
+
     /// <summary>
     /// The smallest camera x at which a view reaching <paramref name="halfViewWidth"/> left of the
     /// camera still lies on this layer's live road, given that the layer follows the camera by its
@@ -312,7 +315,8 @@ public class RoadChunksPresenter : Component
         if (!bInited || activeChunks.Count == 0) return float.NegativeInfinity;
         var p = float.IsFinite(parallaxAmount) ? parallaxAmount : 0f;
         if (p >= 1f) return float.NegativeInfinity;
-        var left = Transform.TransformPoint(new Vector3(localMin.X, 0f, 0f)).X;
+        // A little inside the first chunk, whose very edge may not be drawn to the last pixel.
+        var left = Transform.TransformPoint(new Vector3(localMin.X, 0f, 0f)).X + ViewEdgeMargin;
         var x = (left - p * cameraX + halfViewWidth) / (1f - p);
         return float.IsFinite(x) ? x : float.NegativeInfinity;
     }
