@@ -31,14 +31,16 @@ public class SceneObjectsFitter2D : Component
             Engine.Log.Warning($"Fitter '{Transform.GetPath()}' has no object to fit; nothing fitted.");
             return;
         }
-        var zScale = root.LocalScale.Z;
-        root.LocalScale = new Vector3(1f, 1f, zScale);
-        root.LocalPosition = rootLocalOrigin;
         if (!HasRenderers(root.Object))
         {
             Engine.Log.Warning($"Fitter '{Transform.GetPath()}': '{root.GetPath()}' draws nothing; it is left as it is.");
             return;
         }
+        // Measured at unit scale on its starting place, so a second fit finds what the first did.
+        var zScale = root.LocalScale.Z;
+        var before = (root.LocalScale, root.LocalPosition);
+        root.LocalScale = new Vector3(1f, 1f, zScale);
+        root.LocalPosition = rootLocalOrigin;
         var b = MathOps.GetRenderingBounds(root.Object);
         var box = Transform.TransformVector(new Vector3(size.X, size.Y, 0f));
         var sx = MathF.Abs(box.X);
@@ -47,7 +49,8 @@ public class SceneObjectsFitter2D : Component
         var h = b.Size.Y;
         if (!(w > 0f) || !(h > 0f) || !float.IsFinite(w) || !float.IsFinite(h) || !(sx > 0f) || !(sy > 0f) || !float.IsFinite(sx) || !float.IsFinite(sy))
         {
-            Engine.Log.Warning($"Fitter '{Transform.GetPath()}': '{root.GetPath()}' measures {w} × {h} for a box of {sx} × {sy}; it is left unscaled.");
+            Engine.Log.Warning($"Fitter '{Transform.GetPath()}': '{root.GetPath()}' measures {w} × {h} for a box of {sx} × {sy}; it is left as it was.");
+            (root.LocalScale, root.LocalPosition) = before;
             return;
         }
         // The smaller share keeps both sides inside the box, whatever the root's shape.
