@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Korvax.Platform;
@@ -206,7 +207,7 @@ public sealed class SceneObject : EngineObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var c in Transform.Children) c.Object.SetSceneRecursive(scene);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetSceneRecursive(scene);
     }
 
     internal void OnParentChanged()
@@ -238,8 +239,14 @@ public sealed class SceneObject : EngineObject
             if (!ActiveInHierarchy) return false;
             ActiveInHierarchy = false;
             pendingActivation = false;
-            foreach (var child in Transform.Children.ToArray()) child.Object.MarkActive();
-            foreach (var c in components.ToArray()) Engine.Lifecycle.Deactivate(c);
+            // Moments may change the lists while they run, so each walk goes over a copy, rented so
+            // that switching pooled copies on and off allocates nothing.
+            var children = RentChildren(out var childCount);
+            try { for (var i = 0; i < childCount; i++) children[i].Object.MarkActive(); }
+            finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
+            var comps = RentComponents(out var compCount);
+            try { for (var i = 0; i < compCount; i++) Engine.Lifecycle.Deactivate(comps[i]); }
+            finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
             return false;
         }
         if (!ActiveInHierarchy)
@@ -264,15 +271,41 @@ public sealed class SceneObject : EngineObject
         if (pendingActivation)
         {
             pendingActivation = false;
-            foreach (var c in components.ToArray())
+            var comps = RentComponents(out var compCount);
+            try
             {
-                if (!ActiveInHierarchy) break;
-                Engine.Lifecycle.Activate(c);
+                for (var i = 0; i < compCount; i++)
+                {
+                    if (!ActiveInHierarchy) break;
+                    Engine.Lifecycle.Activate(comps[i]);
+                }
             }
+            finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
         }
         if (!ActiveInHierarchy || Transform.ChildCount == 0) return;
-        foreach (var child in Transform.Children.ToArray())
-            if (ReferenceEquals(child.Parent, Transform)) child.Object.RunPendingActivation();
+        var children = RentChildren(out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+                if (ReferenceEquals(children[i].Parent, Transform)) children[i].Object.RunPendingActivation();
+        }
+        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
+    }
+
+    private Component[] RentComponents(out int count)
+    {
+        count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        components.CopyTo(copy);
+        return copy;
+    }
+
+    private Transform[] RentChildren(out int count)
+    {
+        count = Transform.ChildCount;
+        var copy = ArrayPool<Transform>.Shared.Rent(Math.Max(1, count));
+        for (var i = 0; i < count; i++) copy[i] = Transform.GetChild(i);
+        return copy;
     }
 
     /// <summary>Sets the flag without running moments: used while a content tree is still being built.</summary>

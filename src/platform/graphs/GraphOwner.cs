@@ -185,8 +185,11 @@ public sealed class GraphOwner : Component
 
     private GraphTransition? DueTransition()
     {
-        foreach (var t in current!.Transitions)
+        // Indexed, not foreach: an enumerator of the list's interface would be a new object every frame.
+        var transitions = current!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             switch (t.Kind)
             {
                 case TransitionKind.Always:

@@ -14,11 +14,18 @@ namespace Wrenly.Controllers;
 /// The drag race's level controller. Its state graph (graphs/DragRace) spawns both cars, switches
 /// the player's <see cref="DragCarController"/> through its phases, attaches the opponent's driver
 /// at the start signal and decides the winner; this controller offers the spawning, both cars'
-/// progress to the finish line every frame, the finish marker's place and the camera that keeps
-/// both cars in view while leaning toward the player's.
+/// progress to the finish line every frame (with an event to the graph when each first reaches it),
+/// the finish marker's place and the camera that keeps both cars in view while leaning toward the
+/// player's.
 /// </summary>
 public class DragRaceController : BaseLevelController
 {
+    /// <summary>Sent to the graph on the frame the player's car first reaches the finish line (progress 1).</summary>
+    public const string PlayerAtLineEvent = "OnPlayerAtLine";
+
+    /// <summary>Sent to the graph on the frame the opponent's car first reaches the finish line, after the player's event when both do.</summary>
+    public const string EnemyAtLineEvent = "OnEnemyAtLine";
+
     /// <summary>What the race is measured with when the game type cannot say: the drag race's own defaults.</summary>
     public const float DefaultRoadPPU = DragRace.DefaultRoadPPU;
     public const float DefaultFinishLineDistance = DragRace.DefaultFinishLineDistance;
@@ -61,6 +68,8 @@ public class DragRaceController : BaseLevelController
     [RuntimeOnly] public float raceTime;
     [RuntimeOnly] public float decidedPlayerProgress;
     [RuntimeOnly] public float decidedEnemyProgress;
+    [RuntimeOnly] public bool bPlayerAtLineSent;
+    [RuntimeOnly] public bool bEnemyAtLineSent;
 
     public DefaultCar? PlayerCar { get => _playerCar; set => _playerCar = value; }
     public DefaultCar? EnemyCar { get => _enemyCar; set => _enemyCar = value; }
@@ -201,6 +210,17 @@ public class DragRaceController : BaseLevelController
         {
             _enemyProgress = Progress(e);
             onEnemyProgressChanged?.Invoke();
+        }
+        // Both values are this frame's before the graph hears of either, so it can tell a frame in which both arrive.
+        if (!bPlayerAtLineSent && _playerProgress >= 1f)
+        {
+            bPlayerAtLineSent = true;
+            TriggerFSMEvent(PlayerAtLineEvent);
+        }
+        if (!bEnemyAtLineSent && _enemyProgress >= 1f)
+        {
+            bEnemyAtLineSent = true;
+            TriggerFSMEvent(EnemyAtLineEvent);
         }
     }
 
