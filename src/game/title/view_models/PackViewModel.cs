@@ -1,6 +1,4 @@
-using System.Numerics;
 using Korvax.Events;
-using Korvax.Platform;
 using Korvax.Platform.Rendering;
 using Korvax.ReactiveMVVM;
 using R3;
@@ -10,14 +8,12 @@ namespace Wrenly.ViewModels;
 
 /// <summary>
 /// One pack on the pack carousel: its icon, the whole picture behind it (<see cref="iconBackground"/>,
-/// fed to the card's background), its title in the current language, whether it is in front, and the tap.
+/// a whole texture that the card's background binder shows), its title in the current language, whether it is in front, and the tap.
 /// </summary>
 public sealed class PackViewModel : ViewModel<CarsPackData>
 {
     public readonly ReactiveProperty<Sprite?> icon = new(null);
     public readonly ReactiveProperty<Texture2D?> iconBackground = new(null);
-    /// <summary>The background as a whole-picture sprite, for the card's background binder.</summary>
-    public readonly ReactiveProperty<Sprite?> iconBackgroundSprite = new(null);
     public readonly ReactiveProperty<string> title = new("");
     public readonly ReactiveProperty<bool> bActive = new(false);
     public readonly EmptyEvent onClick_Select = new();
@@ -35,11 +31,7 @@ public sealed class PackViewModel : ViewModel<CarsPackData>
         var pack = model;
         if (pack is null) return;
         icon.Value = pack.icon;
-        if (!ReferenceEquals(iconBackground.Value, pack.iconBackground))
-        {
-            iconBackground.Value = pack.iconBackground;
-            iconBackgroundSprite.Value = pack.iconBackground is { } t ? new Sprite(t, new Rect(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f)) : null;
-        }
+        iconBackground.Value = pack.iconBackground;
         title.Value = pack.title?.Value ?? "";
     }
 }
