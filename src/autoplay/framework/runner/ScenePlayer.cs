@@ -39,6 +39,18 @@ public abstract class ScenePlayer
     internal IEnumerable<PlayStep> Steps() => Play();
 
     /// <summary>
+    /// The steps of another scene's player, played in this run as if they were this player's own:
+    /// a player that goes through several scenes hands each level to the player that knows it.
+    /// What the other player reports joins this run's results.
+    /// </summary>
+    protected IEnumerable<PlayStep> PlayAlong(ScenePlayer other)
+    {
+        other.Attach(Context);
+        foreach (var step in other.Steps()) yield return step;
+        foreach (var (k, v) in other.reported) reported.TryAdd(k, v);
+    }
+
+    /// <summary>
     /// The run's last line when the player gives one of its own (a level's stored record), or none
     /// for the runner's results line. Asked once, after the last frame.
     /// </summary>
