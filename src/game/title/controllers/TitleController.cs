@@ -36,6 +36,11 @@ public class TitleController : BaseLevelController
     [RuntimeOnly] public bool bTrackCars;
     /// <summary>A transit has been raised: later presses of start change nothing while the scene changes.</summary>
     [RuntimeOnly] public bool bLeaving;
+    /// <summary>The road, the car and every carousel with its cards have been on screen.</summary>
+    [RuntimeOnly] public bool bShown;
+
+    /// <summary>Logged once, in the frame the title first has its road, its car and its carousels' cards (the frame benchmark looks for it).</summary>
+    public const string ShownLine = "Title on screen: road, car and carousels";
 
     public DefaultCar? PlayerCar { get => _playerCar; set => _playerCar = value; }
 
@@ -86,12 +91,24 @@ public class TitleController : BaseLevelController
 
     protected override void OnLateUpdate()
     {
+        if (!bShown) CheckShown();
         if (!bTrackCars || PlayerCar is null) return;
         var cam = Camera.Main;
         if (cam is null) return;
         var p = cam.Transform.Position;
         var x = PlayerCar.Transform.Position.X + cameraOffset.X;
         if (float.IsFinite(x)) cam.Transform.Position = p with { X = x };
+    }
+
+    private void CheckShown()
+    {
+        if (curRoadConstructor is null || PlayerCar is null) return;
+        var wheels = Engine.FindObjectsOfType<Framework.Components.WheelLayout>();
+        if (wheels.Count == 0) return;
+        foreach (var w in wheels)
+            if (w.children.Count == 0) return;
+        bShown = true;
+        Engine.Log.Info(ShownLine);
     }
 
     /// <summary>
