@@ -51,10 +51,13 @@ public class BrokenContentTests
             CopyFolder(Path.Combine(game, dir), Path.Combine(root, dir));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.Copy(Path.Combine(game, "scenes/Garage.scene.json"), Path.Combine(root, "scenes/Garage.scene.json"));
-        // The catalogue leads to the assembly puzzle, so its scene and graph come along.
-        File.Copy(Path.Combine(game, "scenes/Assemble.scene.json"), Path.Combine(root, "scenes/Assemble.scene.json"));
+        // The catalogue leads to the title and the assembly puzzle, so their scenes and graphs come along.
         Directory.CreateDirectory(Path.Combine(root, "graphs"));
-        File.Copy(Path.Combine(game, "graphs/Assemble.json"), Path.Combine(root, "graphs/Assemble.json"));
+        foreach (var level in new[] { "Assemble", "Title" })
+        {
+            File.Copy(Path.Combine(game, $"scenes/{level}.scene.json"), Path.Combine(root, $"scenes/{level}.scene.json"));
+            File.Copy(Path.Combine(game, $"graphs/{level}.json"), Path.Combine(root, $"graphs/{level}.json"));
+        }
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");

@@ -38,6 +38,7 @@ public class TitleController : BaseLevelController
     [RuntimeOnly] public bool bLeaving;
     /// <summary>The road, the car and every carousel with its cards have been on screen.</summary>
     [RuntimeOnly] public bool bShown;
+    private CarData? shownCar;
 
     /// <summary>Logged once, in the frame the title first has its road, its car and its carousels' cards (the frame benchmark looks for it).</summary>
     public const string ShownLine = "Title on screen: road, car and carousels";
@@ -60,6 +61,7 @@ public class TitleController : BaseLevelController
     public void DressCar()
     {
         if (PlayerCar is null) return;
+        shownCar = WrenlyManager.Instance?.CurrentCar;
         var slots = PlayerCar.Constructables;
         var health = WrenlyManager.Instance?.CurrentCar?.health;
         var stored = health is not null && health.Count == slots.Count;
@@ -87,6 +89,42 @@ public class TitleController : BaseLevelController
         var car = PlayerCar.Transform.Position;
         cameraOffset = new Vector3(c.X - car.X, c.Y - car.Y, 0f);
         bTrackCars = true;
+    }
+
+    // The car behind is the one the child chose: a new choice drives on in its place.
+    protected override void OnUpdate()
+    {
+        if (!bTrackCars || bLeaving || PlayerCar is null) return;
+        var chosen = WrenlyManager.Instance?.CurrentCar;
+        if (chosen is null || ReferenceEquals(chosen, shownCar)) return;
+        ReplaceCar();
+    }
+
+    private void ReplaceCar()
+    {
+        var old = PlayerCar!;
+        var at = old.Transform.Parent;
+        var oldX = old.Transform.Position.X;
+        var speed = PlayerController?.TargetSpeed ?? 0f;
+        old.SetController(null);
+        var car = SpawnCar(at, true);
+        if (car is null)
+        {
+            old.SetController(PlayerController);
+            shownCar = WrenlyManager.Instance?.CurrentCar;
+            return;
+        }
+        Engine.Destroy(old.Object);
+        car.Transform.Position = car.Transform.Position with { X = oldX };
+        Korvax.Platform.Physics.Physics2D.SyncTransforms();
+        PlayerCar = car;
+        if (PlayerController is { } driver)
+        {
+            car.SetController(driver);
+            driver.TargetSpeed = speed;
+        }
+        DressCar();
+        car.SetEngineEnabled(true);
     }
 
     protected override void OnLateUpdate()
