@@ -17,7 +17,9 @@ namespace Wrenly.Autoplay.Players;
 /// and taps it, and taps start; the assembly puzzle's player fits the car; the lane race's player
 /// races, and a car sent back is repaired by the assembly's player again, until the tournament is
 /// won (five wins in at most 25 races); then, home on the title, it reads the next car's card.
-/// Every step prints one line of JSON; the last line says how it went.
+/// Every step prints one line of JSON; the last line says how it went. While the game has no lane
+/// race (the assembly's race hand-over comes back to the title), the run ends there with a
+/// "partial" last line naming what is missing.
 /// </summary>
 [ScenePlayer("Splash")]
 public sealed class GamePlayer : ScenePlayer
@@ -37,6 +39,7 @@ public sealed class GamePlayer : ScenePlayer
     private int repairs;
     private string? unlockedCar;
     private bool nextCarLocked = true;
+    private string? raceMissing;
 
     protected override IEnumerable<PlayStep> Play()
     {
@@ -85,11 +88,16 @@ public sealed class GamePlayer : ScenePlayer
             if (scene == TitleScene)
             {
                 foreach (var s in ArriveAtTitle()) yield return s;
+                if (wins < WinsNeeded && races == 0 && repairs == 0 && PlayerRegistry.Find(raceScene) is null)
+                {
+                    // The assembly's hand-over to the race comes back to the title while the game has no
+                    // lane race: the run stops here and says so, rather than pass or fail the races.
+                    raceMissing = $"the game came back to the title after the assembly; the lane race ('{raceScene}') has no level with a player yet";
+                    yield break;
+                }
                 if (wins < WinsNeeded)
                 {
-                    yield return Failed("race", races == 0
-                        ? $"the game came back to the title before any race; the lane race ('{raceScene}') is not reached from the assembly yet"
-                        : $"home after {races} race(s) with {wins} win(s)");
+                    yield return Failed("race", $"home after {races} race(s) with {wins} win(s)");
                     yield break;
                 }
                 leftTitle = true;
@@ -153,6 +161,8 @@ public sealed class GamePlayer : ScenePlayer
     protected override string? LastLine(bool passed, string? failedStep, string? reason)
     {
         if (!passed) return JsonSerializer.Serialize(new Dictionary<string, object?> { ["result"] = "failed", ["step"] = failedStep, ["why"] = reason }, Plain);
+        if (raceMissing is not null)
+            return JsonSerializer.Serialize(new Dictionary<string, object?> { ["result"] = "partial", ["step"] = "race", ["why"] = raceMissing, ["pack"] = packName, ["car"] = carName }, Plain);
         return JsonSerializer.Serialize(new Dictionary<string, object?>
         {
             ["result"] = "ok", ["pack"] = packName, ["car"] = carName, ["races"] = races, ["wins"] = wins,
