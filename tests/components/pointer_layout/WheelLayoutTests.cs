@@ -290,4 +290,33 @@ public sealed class WheelLayoutTests
         Assert.Null(r.Wheel.sequence);
         Assert.Equal(0, r.F.Errors);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Cards_are_drawn_back_to_front_so_the_one_in_front_covers_the_rest_and_takes_the_tap(int front)
+    {
+        using var r = new WheelRig(cards: 5, configure: (_, w) => w.context!.Object.AddComponent<Korvax.Platform.Canvas.DrawChildrenByDepth>());
+        r.Wheel.SetElementIndex(front);
+        r.F.Step(2);
+        var drawn = r.F.Engine.GetSystem<Korvax.Platform.Canvas.CanvasSystem>().GraphicsOf(r.F.Canvas.Canvas)
+            .Where(g => g.Object.Name.StartsWith("Card ", StringComparison.Ordinal)).Select(g => g.Object).ToList();
+        Assert.Same(r.Cards[front], drawn[^1]);
+        var depths = drawn.Select(o => o.Transform.Position.Z).ToList();
+        Assert.Equal(depths.OrderByDescending(z => z), depths);
+        r.F.Canvas.Click(640, 360);
+        Assert.Equal([$"Card {front}"], r.Clicks);
+    }
+
+    [Fact]
+    public void A_slow_down_that_would_turn_the_wheel_back_ends_the_free_turn_in_a_snap()
+    {
+        using var r = new WheelRig(configure: (_, w) => { w.angleSpeedCutOff = 0f; w.angleSpeedDrag = 3000f; });
+        r.Wheel.angleSpeed = 40f; // less than one frame of slow-down (3000 / 60 = 50)
+        r.F.Step();
+        Assert.Equal(0f, r.Wheel.angleSpeed);
+        r.Settle();
+        Assert.Equal(0f, r.Wheel.angle, 3);
+    }
 }

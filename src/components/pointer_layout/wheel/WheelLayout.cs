@@ -212,8 +212,10 @@ public class WheelLayout : Graphic, IPointerDownHandler, IPointerUpHandler, IBeg
     {
         if (angleSpeed == 0f) return;
         angle += angleSpeed * dt;
-        angleSpeed -= MathF.Sign(angleSpeed) * SafeDrag * dt;
-        if (MathF.Abs(angleSpeed) < angleSpeedCutOff || !float.IsFinite(angleSpeed))
+        var before = MathF.Sign(angleSpeed);
+        angleSpeed -= before * SafeDrag * dt;
+        // A slow-down past zero would turn the wheel back: the free turn ends there.
+        if (MathF.Sign(angleSpeed) != before || MathF.Abs(angleSpeed) < angleSpeedCutOff || !float.IsFinite(angleSpeed))
         {
             angleSpeed = 0f;
             TweenToNearestAngle(angle, SnapTime(angle));
