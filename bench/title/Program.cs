@@ -60,6 +60,8 @@ public static class Program
         var data = Path.Combine(Path.GetTempPath(), "wrenly-title-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         var options = new PlayOptions { Scene = "Title", Frames = WarmUp + Idle + Measured + 1, ScreenWidth = 1280, ScreenHeight = 720 };
+        // TITLE_BENCH_SHOT=FILE keeps the last frame's picture: the bench catalogue's winner, locked and unlockable cards.
+        if (Environment.GetEnvironmentVariable("TITLE_BENCH_SHOT") is { Length: > 0 } shot) options.Screenshot = shot;
         using var engine = new Engine(new EngineOptions
         {
             ContentRoot = content, DataDir = data, Seed = 1, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
