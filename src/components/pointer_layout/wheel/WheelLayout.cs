@@ -38,7 +38,8 @@ public class WheelLayout : Graphic, IPointerDownHandler, IPointerUpHandler, IBeg
     [Korvax.Platform.Content.RuntimeOnly] public float radius;
     [Korvax.Platform.Content.RuntimeOnly] public List<Transform> children = new();
     [Korvax.Platform.Content.RuntimeOnly] public List<CanvasGroup> widgetGroups = new();
-    [Korvax.Platform.Content.RuntimeOnly] public Sequence? sequence;
+    /// <summary>The snap while it runs, else none; one tween is kept and retargeted for every snap.</summary>
+    [Korvax.Platform.Content.RuntimeOnly] public Tween? sequence;
     [Korvax.Platform.Content.RuntimeOnly] public Vector2 prevPos;
     [Korvax.Platform.Content.RuntimeOnly] public Vector2 startPos;
     [Korvax.Platform.Content.RuntimeOnly] public Vector2 prevDir;
@@ -57,6 +58,7 @@ public class WheelLayout : Graphic, IPointerDownHandler, IPointerUpHandler, IBeg
     // The move before prevDir: our event system hands the release frame's move to OnDrag before the end of the drag.
     private Vector2 olderDir;
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private ValueTweener<float>? snap;
     // Frames until the cards are measured again after the screen changed size (the layout pass places them first).
     private int remeasureIn;
 
@@ -292,10 +294,14 @@ public class WheelLayout : Graphic, IPointerDownHandler, IPointerUpHandler, IBeg
         var target = GetNearestAngle(value);
         KillSequence();
         var seconds = float.IsFinite(time) && time > 0f ? time : 0f;
-        var system = Engine.GetSystem<TweenSystem>();
-        var s = Tweens.Register(new Sequence(system)).SetTarget(Object);
-        s.Append(new ValueTweener<float>(system, () => angle, v => angle = v, target, seconds, TweenMath.LerpF, TweenMath.AddF));
-        sequence = s;
+        if (snap is null || !snap.IsActive)
+        {
+            var system = Engine.GetSystem<TweenSystem>();
+            snap = Tweens.Register(new ValueTweener<float>(system, () => angle, v => angle = v, target, seconds, TweenMath.LerpF, TweenMath.AddF))
+                .SetTarget(Object).SetAutoKill(false).OnComplete(() => sequence = null);
+        }
+        else snap.Retarget(target, seconds);
+        sequence = snap;
     }
 
     /// <summary>Makes <paramref name="index"/> the front element at once; the next frame shows it without animation.</summary>
@@ -401,9 +407,10 @@ public class WheelLayout : Graphic, IPointerDownHandler, IPointerUpHandler, IBeg
     // With no slow-down the wheel would turn for ever and the snap would take for ever.
     private float SafeDrag => float.IsFinite(angleSpeedDrag) && angleSpeedDrag > 0f ? angleSpeedDrag : float.PositiveInfinity;
 
+    // Stops the snap where it is; the tween is kept for the next one.
     private void KillSequence()
     {
-        sequence?.Kill();
+        if (sequence is not null) snap?.Pause();
         sequence = null;
     }
 
