@@ -53,6 +53,9 @@ public class AppTests
         { new[] { "--seconds", "0" }, false, "--seconds takes a number of seconds above 0" },
         { new[] { "--seconds", "NaN" }, false, "--seconds takes a number of seconds above 0" },
         { new[] { "--replay" }, false, "--replay needs a value" },
+        { new[] { "--tournament" }, false, "--tournament asks the scripted player for a whole tournament; use it with --autoplay" },
+        { new[] { "--autoplay", "--car-health", "1.5" }, false, "--car-health takes a health from 0 to 1" },
+        { new[] { "--autoplay", "--car-health", "NaN" }, false, "--car-health takes a health from 0 to 1" },
     };
 
     [Theory]

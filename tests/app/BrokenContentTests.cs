@@ -58,6 +58,10 @@ public class BrokenContentTests
             File.Copy(Path.Combine(game, $"scenes/{level}.scene.json"), Path.Combine(root, $"scenes/{level}.scene.json"));
             File.Copy(Path.Combine(game, $"graphs/{level}.json"), Path.Combine(root, $"graphs/{level}.json"));
         }
+        // The assembly and the catalogue go on to the lane race, so its scene, graph and animations come along.
+        File.Copy(Path.Combine(game, "scenes/LaneRace.scene.json"), Path.Combine(root, "scenes/LaneRace.scene.json"));
+        File.Copy(Path.Combine(game, "graphs/LaneRace.json"), Path.Combine(root, "graphs/LaneRace.json"));
+        CopyFolder(Path.Combine(game, "animations/race"), Path.Combine(root, "animations/race"));
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");

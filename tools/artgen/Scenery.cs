@@ -20,6 +20,8 @@ public static class Scenery
         [
             new("road_straight", 512, 384, c => RoadPiece(c, false)),
             new("road_finish", 512, 384, c => RoadPiece(c, true)),
+            // The lane race's finish, laid over the road's surface: as tall as a road chunk, pivot at its top edge.
+            new("finish_line", 64, 160, FinishLine, 0.5f, 1f),
         ]);
         Atlas.WriteWhole(dir, "parallax_clouds", LayerWidth, 256, Clouds);
         Atlas.WriteWhole(dir, "parallax_hills", LayerWidth, 256, Hills);
@@ -130,6 +132,19 @@ public static class Scenery
                 using var sq = Ink.RoundRect(240 + col * 32, 44 + row * 29.6f, 272 + col * 32, 44 + (row + 1) * 29.6f, 0);
                 Ink.Fill(c, sq, (row + col) % 2 == 0 ? Palette.White : Palette.Outline);
             }
+    }
+
+    private static void FinishLine(SKCanvas c)
+    {
+        // Two columns of checks across the whole road, with a dark edge so it reads on the asphalt.
+        for (var row = 0; row < 8; row++)
+            for (var col = 0; col < 2; col++)
+            {
+                using var sq = Ink.RoundRect(4 + col * 28, row * 20, 32 + col * 28, (row + 1) * 20, 0);
+                Ink.Fill(c, sq, (row + col) % 2 == 0 ? Palette.White : Palette.Outline);
+            }
+        Ink.Line(c, 4, 0, 4, 160, Palette.Outline, 4f);
+        Ink.Line(c, 60, 0, 60, 160, Palette.Outline, 4f);
     }
 
     private static void CloudAt(SKCanvas c, float x, float y, float s)

@@ -185,8 +185,11 @@ public sealed class GraphOwner : Component
 
     private GraphTransition? DueTransition()
     {
-        foreach (var t in current!.Transitions)
+        // Indexed: looked at every frame, and a foreach over the read-only list would box its enumerator.
+        var transitions = current!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             switch (t.Kind)
             {
                 case TransitionKind.Always:

@@ -219,8 +219,12 @@ public sealed class PhysicsWorld : EngineSystem
     private static Rigidbody2D? FindBody(Collider2D c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var comp in t.Object.Components)
-                if (comp is Rigidbody2D { body: not null } rb) return rb;
+        {
+            // Indexed: a pooled road chunk coming back finds its items' bodies here, and a foreach would box.
+            var comps = t.Object.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D { body: not null } rb) return rb;
+        }
         return null;
     }
 

@@ -3,8 +3,10 @@ using System.Text.Json;
 using Framework.Autoplay;
 using Framework.Components;
 using Korvax.Platform;
+using Korvax.Platform.Graphs;
 using Korvax.ReactiveMVVM;
 using Korvax.ReactiveMVVM.Components;
+using Wrenly.Controllers;
 using Wrenly.Data;
 using Wrenly.Services;
 using Wrenly.ViewModels;
@@ -28,6 +30,7 @@ public sealed class GamePlayer : ScenePlayer
     public const string AssembleScene = "Assemble";
     public const int MaxRaces = 25;
     public const int WinsNeeded = 5;
+    private const string RaceButtons = "/UI Canvas/Animations/ModeSelect/Buttons/";
 
     // Waits give up after this many times a 60 Hz frame count: an unpaced window runs many more, shorter frames.
     private const int Slack = 20;
@@ -76,38 +79,33 @@ public sealed class GamePlayer : ScenePlayer
 
         yield return Tap("/Screen/Start");
         Say(new() { ["step"] = "start" });
-        yield return WaitUntil("the title to be left", () => MainScene != TitleScene, 600 * Slack);
 
         // From here each scene hands over to the player that knows it, until the tournament is won.
         var raceScene = catalogue.games.Count > 1 ? catalogue.games[1].scene.scenePath : "";
-        var leftTitle = false;
-        while (!leftTitle)
+        GraphOwner? last = Engine.FindObjectsOfType<GraphOwner>().FirstOrDefault();
+        while (true)
         {
-            yield return WaitUntil("the next scene", () => Engine.Scenes.MainScene is { } m && m.Path != TitleScene ? SceneReady(m.Path) : MainScene == TitleScene, 600 * Slack);
+            var before = last;
+            yield return WaitUntil("the next level", () => (last = NextLevel(before)) is not null, 600 * Slack);
             var scene = MainScene;
             if (scene == TitleScene)
             {
                 foreach (var s in ArriveAtTitle()) yield return s;
-                if (wins < WinsNeeded && races == 0 && repairs == 0 && PlayerRegistry.Find(raceScene) is null)
+                if (wins >= WinsNeeded) break;
+                if (races == 0 && repairs == 0 && PlayerRegistry.Find(raceScene) is null)
                 {
                     // The assembly's hand-over to the race comes back to the title while the game has no
                     // lane race: the run stops here and says so, rather than pass or fail the races.
                     raceMissing = $"the game came back to the title after the assembly; the lane race ('{raceScene}') has no level with a player yet";
                     yield break;
                 }
-                if (wins < WinsNeeded)
-                {
-                    yield return Failed("race", $"home after {races} race(s) with {wins} win(s)");
-                    yield break;
-                }
-                leftTitle = true;
-                break;
+                yield return Failed("race", $"home after {races} race(s) with {wins} win(s)");
+                yield break;
             }
             if (scene == AssembleScene)
             {
                 var first = races == 0 && repairs == 0;
-                foreach (var s in PlayAlong(new AssemblePlayer { bTakeOver = true })) yield return s;
-                yield return WaitUntil("the assembly to be left", () => MainScene != AssembleScene, 600 * Slack);
+                foreach (var s in HandOverTo(new AssemblePlayer { bTakeOver = true })) yield return s;
                 if (first) Say(new() { ["step"] = "assemble", ["car"] = carName });
                 else
                 {
@@ -123,18 +121,21 @@ public sealed class GamePlayer : ScenePlayer
                     yield return Failed("race", $"{races} races without winning the tournament");
                     yield break;
                 }
-                var before = Step();
-                var racer = (ScenePlayer)Activator.CreateInstance(type)!;
-                foreach (var s in PlayAlong(racer)) yield return s;
-                yield return WaitUntil("the race to be left", () => MainScene != scene || Step() != before, 1800 * Slack);
+                foreach (var s in HandOverTo((ScenePlayer)Activator.CreateInstance(type)!)) yield return s;
                 races++;
-                var won = Step() != before && (Step() > before || Winner());
+                var level = Engine.FindObjectsOfType<CompetitiveLaneDriveController>().FirstOrDefault();
+                var won = level?.IsAWin ?? false;
                 if (won) wins++;
-                if (won && Winner())
+                Say(new() { ["step"] = "race", ["race"] = races, ["win"] = won });
+                if (level?.IsATournamentWin == true)
                 {
-                    wins = WinsNeeded;
+                    yield return Tap(RaceButtons + "Home");
                     Say(new() { ["step"] = "home" });
+                    wins = Math.Max(wins, WinsNeeded);
                 }
+                else if (Find(RaceButtons + "Repair/Hand")?.ActiveSelf == true && Find(RaceButtons + "Next Race")?.ActiveSelf != true)
+                    yield return Tap(RaceButtons + "Repair");
+                else yield return Tap(RaceButtons + "Next Race");
                 continue;
             }
             yield return Failed("race", $"the game went to '{scene}', which no player here plays (the lane race is '{raceScene}')");
@@ -289,12 +290,13 @@ public sealed class GamePlayer : ScenePlayer
 
     private string? MainScene => Engine.Scenes.MainScene?.Path;
 
-    // A scene whose level has come up (its objects made and their first frame run).
-    private bool SceneReady(string path) => Engine.Scenes.MainScene?.Path == path && Engine.FindObjectsOfType<Korvax.Platform.Graphs.GraphOwner>().Any();
-
-    private int Step() => WrenlyManager.Instance?.CurrentCar?.tournamentStep ?? 0;
-
-    private bool Winner() => WrenlyManager.Instance?.CurrentCar?.IsTournamentWinner ?? false;
+    // The level of a scene loaded since the one before (a race reloads its own scene for the next race).
+    private GraphOwner? NextLevel(GraphOwner? before)
+    {
+        foreach (var g in Engine.FindObjectsOfType<GraphOwner>())
+            if (!ReferenceEquals(g, before) && EngineObject.IsAlive(g) && g.Object.Scene?.Path == MainScene) return g;
+        return null;
+    }
 
     private static CarData? NextCarOf(CarData car)
     {

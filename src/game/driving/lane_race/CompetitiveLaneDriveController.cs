@@ -38,6 +38,7 @@ public class CompetitiveLaneDriveController : BaseLevelController
 
     public const string PlayerFinishedEvent = "OnPlayerFinished";
     public const string StateAnimationFinishedEvent = "OnStateAnimationFinished";
+    public const string DeviceQuitEvent = "OnDeviceButton_Quit";
 
     /// <summary>The race's length when the game type gives none that can be driven, in world units at full progress.</summary>
     public const float FallbackFinishDistance = 150f;
@@ -80,6 +81,9 @@ public class CompetitiveLaneDriveController : BaseLevelController
     public EmptyEvent onRestart = new();
     [RuntimeOnly] public SpawnableType spawnableType;
 
+    /// <summary>The finish drawn on the road; <see cref="InitRoad"/> puts it where the player's car's front will finish.</summary>
+    public SceneObject? finishLine;
+
     /// <summary>The race has been decided; <see cref="Finish"/> runs once however often it is asked.</summary>
     [RuntimeOnly] public bool bFinishDone;
 
@@ -89,6 +93,9 @@ public class CompetitiveLaneDriveController : BaseLevelController
     /// <summary>Each car meets a road item once until the item is shown again, whether or not its driver is attached yet.</summary>
     [RuntimeOnly] public ItemContacts playerContacts = new();
     [RuntimeOnly] public ItemContacts enemyContacts = new();
+
+    /// <summary>Contacts applied so far (each item once per car), for the benchmark and tests that tell quiet frames from busy ones.</summary>
+    [RuntimeOnly] public int ContactCount;
 
     [RuntimeOnly] private CarData? currentCar;
 
@@ -126,6 +133,14 @@ public class CompetitiveLaneDriveController : BaseLevelController
     protected override void OnCreate()
     {
         base.OnCreate();
+        // The back key reaches the hub; leaving from the race is the quit button's way out.
+        Korvax.Events.Services.EventManager.StartListening(DeviceQuitEvent, Quit, Korvax.Events.Services.EventScopeType.SceneEvent);
+        if (!(boostAmount >= 1f && boostAmount <= 1.5f))
+        {
+            var mended = float.IsFinite(boostAmount) ? Math.Clamp(boostAmount, 1f, 1.5f) : 1.3f;
+            Engine.Log.Warning($"CompetitiveLaneDriveController: boostAmount {boostAmount} is outside 1 to 1.5; using {mended}.");
+            boostAmount = mended;
+        }
         var catalogue = WrenlyManager.Instance;
         if (catalogue?.music3 is { } music) AudioManager.Instance?.PlayMusic(music, false, true, 0f);
         AddRoadLimit(roadLimitTop);
@@ -204,7 +219,14 @@ public class CompetitiveLaneDriveController : BaseLevelController
     }
 
     /// <summary>Chooses one of the sceneries with items from the start to the finish line, and starts it.</summary>
-    public void InitRoad() => curRoadConstructor = RoadSceneryChooser.Choose(roadConstructors, 0f, FinishLineOffsetWorld);
+    public void InitRoad()
+    {
+        curRoadConstructor = RoadSceneryChooser.Choose(roadConstructors, 0f, FinishLineOffsetWorld);
+        if (finishLine is null) return;
+        var front = PlayerCar is { IsDestroyed: false } car ? car.Bounds.Max.X : 0f;
+        var x = (float.IsFinite(front) ? front : 0f) + FinishLineOffsetWorld;
+        finishLine.Transform.Position = finishLine.Transform.Position with { X = x };
+    }
 
     public void StartTrackingCar()
     {
@@ -300,6 +322,15 @@ public class CompetitiveLaneDriveController : BaseLevelController
         else onRestart.Invoke();
     }
 
+    /// <summary>Home from the choice after a race: the car is stored and the level leaves for the title, once.</summary>
+    public void GoHome()
+    {
+        if (bLeaving) return;
+        bLeaving = true;
+        SaveData();
+        onQuit.Invoke();
+    }
+
     /// <summary>The child's choice after a race: the assembly game repairs the car, any other game is the next race.</summary>
     public void SelectGame(GameTypeData? game)
     {
@@ -319,12 +350,14 @@ public class CompetitiveLaneDriveController : BaseLevelController
         var isPlayer = ReferenceEquals(car, PlayerCar);
         var contacts = isPlayer ? playerContacts : enemyContacts;
         if (!contacts.TryTake(other, out _)) return;
+        ContactCount++;
         LaneDriveCarController? driver = isPlayer ? PlayerController : EnemyController;
         LaneItemContactTable.Apply(car, driver, spawnableType, isPlayer, TargetSpeed, boostAmount, boostTime);
     }
 
     protected override void OnDestroy()
     {
+        Korvax.Events.Services.EventManager.StopListening(DeviceQuitEvent, Quit);
         if (_playerCar is not null) _playerCar.onCollision = null;
         if (_enemyCar is not null) _enemyCar.onCollision = null;
         onTriggerStateAnimation = null;

@@ -34,6 +34,9 @@ public sealed class CompetitiveLaneDriveControllerViewModel : ViewModel<Competit
     public readonly ReactiveProperty<Sprite?> unlockedCarIcon = new(null);
     public readonly EmptyEvent onClick_NextRace = new();
     public readonly EmptyEvent onClick_Assemble = new();
+
+    /// <summary>Home pressed on the choice after a race; it shares the one way out with the other buttons.</summary>
+    public readonly EmptyEvent onClick_Home = new();
     public readonly ReactiveProperty<bool> bAssembleIsRequired = new(false);
 
     /// <summary>The icons beside the two progress bars.</summary>
@@ -87,6 +90,7 @@ public sealed class CompetitiveLaneDriveControllerViewModel : ViewModel<Competit
         Listen(onClick_Quit, c.Quit);
         Listen(onClick_NextRace, () => c.SelectGame(Game(1)));
         Listen(onClick_Assemble, () => c.SelectGame(Game(0)));
+        Listen(onClick_Home, c.GoHome);
     }
 
     private void Animate(StateAnimation animation)

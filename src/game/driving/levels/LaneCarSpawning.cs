@@ -68,9 +68,11 @@ public static class LaneCarSpawning
     }
 
     /// <summary>
-    /// Moves the car so that its drawn bounds, not its origin, stand on the spawn point: the bounds'
-    /// centre onto the car's x, then back by half the bounds' width along the parent's x, so the
-    /// car's back edge sits on the point. A car with no drawn bounds stays where it is.
+    /// Places the car on its spawn point by its drawing rather than its origin: with the bounds taken
+    /// once, it moves along world x by the drawing's offset from the car's x, then back along the
+    /// parent's x by half the drawing's width, so a car drawn round its origin ends with its front on
+    /// the point. Call it with the parts shown (hidden parts draw nothing); a car that draws nothing
+    /// stays where it is.
     /// </summary>
     public static void PlaceByBounds(DefaultCar car)
     {
