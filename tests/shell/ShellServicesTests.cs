@@ -51,6 +51,9 @@ public class ShellServicesTests
         using var t = Make(dataDir: data);
         var mainThread = Environment.CurrentManagedThreadId;
         var a = Analytics.Instance!;
+        // The main thread stays busy while it waits, as the game's does: an await would free this
+        // thread for the pool, which could then run the check on it.
+        Assert.True(SpinWait.SpinUntil(() => a.DependencyCheck!.IsCompleted, TimeSpan.FromSeconds(30)));
         await a.DependencyCheck!;
         t.Engine.MakeCurrent();
         Assert.NotEqual(mainThread, a.CompletedOnThread);
