@@ -40,10 +40,17 @@ public static class Atlas
     }
 
     /// <summary>A picture of its own (a background, a layer that tiles), without a region file.</summary>
-    public static void WriteWhole(string dir, string name, int width, int height, Action<SKCanvas> draw)
+    /// <summary>
+    /// One whole picture of <paramref name="width"/> × <paramref name="height"/> design pixels, drawn at
+    /// <paramref name="detail"/> times the pixels: a picture that fills a 720-pixel screen is drawn at
+    /// twice the detail, and its region file says so (200 pixels a unit), so it keeps its size in the world.
+    /// </summary>
+    public static void WriteWhole(string dir, string name, int width, int height, Action<SKCanvas> draw, int detail = 1)
     {
-        using var sheet = new Sheet(width, height);
+        using var sheet = new Sheet(width * detail, height * detail) { PixelsPerUnit = 100 * detail };
+        sheet.Canvas.Scale(detail, detail);
         draw(sheet.Canvas);
+        if (detail > 1) sheet.AddRegion("whole", SKRectI.Create(0, 0, width * detail, height * detail), new SKPoint(0.5f, 0.5f));
         sheet.Write(dir, name);
     }
 }

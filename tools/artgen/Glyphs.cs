@@ -148,4 +148,30 @@ public static class Glyphs
     }
 
     public static SKPath Star(float r) => Showcase.Star(0f, 0f, r * 0.95f, r * 0.42f);
+
+    /// <summary>A wrench lying corner to corner: the repair button, back to the workshop.</summary>
+    public static SKPath Wrench(float r)
+    {
+        var handle = Ink.RoundRect(-r * 0.25f, -r * 1.0f, r * 0.25f, r * 0.2f, r * 0.22f);
+        using var head = Ink.Circle(0f, r * 0.42f, r * 0.52f);
+        using var jaw = Ink.RoundRect(-r * 0.2f, r * 0.4f, r * 0.2f, r * 1.1f, r * 0.05f);
+        using var tail = Ink.Circle(0f, -r * 0.72f, r * 0.1f);
+        var p = handle.Op(head, SKPathOp.Union)!.Op(jaw, SKPathOp.Difference)!.Op(tail, SKPathOp.Difference)!;
+        p.Transform(SKMatrix.CreateRotationDegrees(-45f));
+        return p;
+    }
+
+    /// <summary>A pedal pressed by a foot: the throttle button, held to go.</summary>
+    public static SKPath Pedal(float r)
+    {
+        var p = Ink.RoundRect(-r * 0.52f, -r * 0.9f, r * 0.52f, r * 0.9f, r * 0.26f);
+        for (var i = -1; i <= 1; i++)
+        {
+            using var ridge = Ink.RoundRect(-r * 0.32f, i * r * 0.44f - r * 0.09f, r * 0.32f, i * r * 0.44f + r * 0.09f, r * 0.08f);
+            p = p.Op(ridge, SKPathOp.Difference)!;
+        }
+        p.Transform(SKMatrix.CreateRotationDegrees(-15f));
+        return p;
+    }
 }
+

@@ -29,6 +29,9 @@ public static class Kit
         ("language", Palette.Teal, Glyphs.Globe),
         ("cup", Palette.Yellow, Glyphs.Cup),
         ("star", Palette.Yellow, Glyphs.Star),
+        ("repair", Palette.Brown, Glyphs.Wrench),
+        ("pedal", Palette.Orange, Glyphs.Pedal),
+        ("arrow_down", Palette.Blue, r => Glyphs.Arrow(r, -90f)),
     ];
 
     /// <summary>The fitting tools; each part kind's data (content/resources/cars/parts/&lt;Kind&gt;.json) names the tool's template.</summary>

@@ -22,6 +22,7 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
     /// <summary>Non-zero while a layout pass runs: rectangles cache their sizes for that pass.</summary>
     internal long passId;
     private bool dirty = true;
+    private readonly List<Canvas> goneRoots = new();
 
     /// <summary>Root canvases in draw order (back to front) after the last layout pass.</summary>
     public IReadOnlyList<Canvas> RootCanvases => roots;
@@ -84,8 +85,12 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         roots.Clear();
         foreach (var c in canvases)
             if (!c.IsDestroyed && c.isRootCanvas) roots.Add(c);
-        foreach (var g in graphics.Keys.ToArray())
-            if (!roots.Contains(g)) graphics.Remove(g);
+        // Any change of parents anywhere comes here: the keys to drop go through a kept list, not a copy.
+        goneRoots.Clear();
+        foreach (var g in graphics.Keys)
+            if (!roots.Contains(g)) goneRoots.Add(g);
+        foreach (var g in goneRoots) graphics.Remove(g);
+        goneRoots.Clear();
     }
 
     private void SortRoots()

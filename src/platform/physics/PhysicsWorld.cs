@@ -218,12 +218,12 @@ public sealed class PhysicsWorld : EngineSystem
 
     private static Rigidbody2D? FindBody(Collider2D c)
     {
+        // Walked by index: this runs for every collider after any change of parents anywhere.
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            // Indexed: a pooled road chunk coming back finds its items' bodies here, and a foreach would box.
-            var comps = t.Object.Components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody2D { body: not null } rb) return rb;
+            var components = t.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody2D { body: not null } rb) return rb;
         }
         return null;
     }

@@ -96,4 +96,19 @@ public sealed class CatalogueContentCheckTests
         if (expected.Length == 0) Assert.True(problems.Count == 0, string.Join("; ", problems));
         else Assert.Contains(problems, p => p.ToString().Contains(expected));
     }
+
+    [Theory]
+    [InlineData("Door", "")]
+    [InlineData("Wheel", "needs the text \"parts.Wheel\"")]
+    public void A_part_kind_needs_its_name_in_the_default_language(string kind, string expected)
+    {
+        using var t = new TestEngine();
+        t.Write("engine.json", """{ "firstScene": "A" }""");
+        t.Write("lang/languages.json", """{ "default": "en", "languages": ["en"] }""");
+        t.Write("lang/en.json", """{ "texts": { "parts.Door": "door" } }""");
+        t.Write($"resources/cars/parts/{kind}.json", """{ "type": "Wrenly.Data.ConstructableData" }""");
+        var problems = ContentChecker.CheckAll(t.Engine).Problems.Where(p => p.File == $"resources/cars/parts/{kind}.json").ToList();
+        if (expected.Length == 0) Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.Message.Contains(expected));
+    }
 }
