@@ -62,6 +62,20 @@ public class ValueTweener<T> : Tweener where T : struct
         return this;
     }
 
+    /// <summary>
+    /// Plays again from the value as it is now to <paramref name="to"/> over <paramref name="seconds"/>
+    /// (<see cref="ChangeValues"/> with a new length, then a restart). For a motion retargeted often
+    /// (a carousel's snap): one tween kept with auto-kill off is reused, so nothing is allocated.
+    /// Does nothing for a killed tween or one driven by a sequence.
+    /// </summary>
+    public void Retarget(T to, float seconds)
+    {
+        if (!IsActive || IsInSequence) return;
+        SetDuration(seconds);
+        ChangeValues(getter(), to);
+        Restart();
+    }
+
     protected override void Startup()
     {
         if (fromApplied) return;
