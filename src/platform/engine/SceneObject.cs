@@ -206,8 +206,28 @@ public sealed class SceneObject : EngineObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var c in Transform.Children) c.Object.SetSceneRecursive(scene);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetSceneRecursive(scene);
     }
+
+    // Moments may add, remove or move children and components while a walk runs, so each walk goes
+    // over a copy; the copies are rented, since pooled copies are taken and given back during play.
+    private Transform[] RentChildren(out int count)
+    {
+        count = Transform.ChildCount;
+        var a = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) a[i] = Transform.GetChild(i);
+        return a;
+    }
+
+    private Component[] RentComponents(out int count)
+    {
+        count = components.Count;
+        var a = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(a);
+        return a;
+    }
+
+    private static void GiveBack<T>(T[] rented) => System.Buffers.ArrayPool<T>.Shared.Return(rented, clearArray: true);
 
     internal void OnParentChanged()
     {
@@ -238,8 +258,12 @@ public sealed class SceneObject : EngineObject
             if (!ActiveInHierarchy) return false;
             ActiveInHierarchy = false;
             pendingActivation = false;
-            foreach (var child in Transform.Children.ToArray()) child.Object.MarkActive();
-            foreach (var c in components.ToArray()) Engine.Lifecycle.Deactivate(c);
+            var children = RentChildren(out var childCount);
+            try { for (var i = 0; i < childCount; i++) children[i].Object.MarkActive(); }
+            finally { GiveBack(children); }
+            var own = RentComponents(out var componentCount);
+            try { for (var i = 0; i < componentCount; i++) Engine.Lifecycle.Deactivate(own[i]); }
+            finally { GiveBack(own); }
             return false;
         }
         if (!ActiveInHierarchy)
@@ -264,15 +288,25 @@ public sealed class SceneObject : EngineObject
         if (pendingActivation)
         {
             pendingActivation = false;
-            foreach (var c in components.ToArray())
+            var own = RentComponents(out var componentCount);
+            try
             {
-                if (!ActiveInHierarchy) break;
-                Engine.Lifecycle.Activate(c);
+                for (var i = 0; i < componentCount; i++)
+                {
+                    if (!ActiveInHierarchy) break;
+                    Engine.Lifecycle.Activate(own[i]);
+                }
             }
+            finally { GiveBack(own); }
         }
         if (!ActiveInHierarchy || Transform.ChildCount == 0) return;
-        foreach (var child in Transform.Children.ToArray())
-            if (ReferenceEquals(child.Parent, Transform)) child.Object.RunPendingActivation();
+        var children = RentChildren(out var childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+                if (ReferenceEquals(children[i].Parent, Transform)) children[i].Object.RunPendingActivation();
+        }
+        finally { GiveBack(children); }
     }
 
     /// <summary>Sets the flag without running moments: used while a content tree is still being built.</summary>

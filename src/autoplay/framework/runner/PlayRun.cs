@@ -52,7 +52,7 @@ public sealed class PlayRun : IDisposable
         this.recorder = recorder;
         this.player = player;
         this.monkey = monkey;
-        context = new PlayContext(engine);
+        context = new PlayContext(engine, options.PlayerFlags);
         player?.Attach(context);
     }
 
