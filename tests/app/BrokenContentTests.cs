@@ -59,6 +59,9 @@ public class BrokenContentTests
         File.Copy(Path.Combine(game, "scenes/LaneRace.scene.json"), Path.Combine(root, "scenes/LaneRace.scene.json"));
         File.Copy(Path.Combine(game, "graphs/LaneRace.json"), Path.Combine(root, "graphs/LaneRace.json"));
         CopyFolder(Path.Combine(game, "animations/race"), Path.Combine(root, "animations/race"));
+        // And the game menu leads to the lane drive.
+        File.Copy(Path.Combine(game, "scenes/LaneDrive.scene.json"), Path.Combine(root, "scenes/LaneDrive.scene.json"));
+        File.Copy(Path.Combine(game, "graphs/LaneDrive.json"), Path.Combine(root, "graphs/LaneDrive.json"));
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");
