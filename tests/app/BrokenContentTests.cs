@@ -52,17 +52,16 @@ public class BrokenContentTests
             CopyFolder(Path.Combine(game, dir), Path.Combine(root, dir));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.Copy(Path.Combine(game, "scenes/Garage.scene.json"), Path.Combine(root, "scenes/Garage.scene.json"));
-        // The catalogue leads to the title and the assembly puzzle, so their scenes and graphs come along.
+        // The catalogue's games and the title lead to every level, so their scenes, graphs and animations come along.
         Directory.CreateDirectory(Path.Combine(root, "graphs"));
-        foreach (var level in new[] { "Assemble", "Title" })
+        foreach (var level in new[] { "Title", "Assemble", "LaneDrive", "LaneRace", "DragRace", "FreeDrive", "TestRoad" })
         {
-            File.Copy(Path.Combine(game, $"scenes/{level}.scene.json"), Path.Combine(root, $"scenes/{level}.scene.json"));
-            File.Copy(Path.Combine(game, $"graphs/{level}.json"), Path.Combine(root, $"graphs/{level}.json"));
+            if (File.Exists(Path.Combine(game, $"scenes/{level}.scene.json")))
+                File.Copy(Path.Combine(game, $"scenes/{level}.scene.json"), Path.Combine(root, $"scenes/{level}.scene.json"));
+            if (File.Exists(Path.Combine(game, $"graphs/{level}.json")))
+                File.Copy(Path.Combine(game, $"graphs/{level}.json"), Path.Combine(root, $"graphs/{level}.json"));
         }
-        // The assembly and the catalogue go on to the lane race, so its scene, graph and animations come along.
-        File.Copy(Path.Combine(game, "scenes/LaneRace.scene.json"), Path.Combine(root, "scenes/LaneRace.scene.json"));
-        File.Copy(Path.Combine(game, "graphs/LaneRace.json"), Path.Combine(root, "graphs/LaneRace.json"));
-        CopyFolder(Path.Combine(game, "animations/race"), Path.Combine(root, "animations/race"));
+        CopyFolder(Path.Combine(game, "animations"), Path.Combine(root, "animations"));
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");

@@ -30,8 +30,14 @@ public static class Kit
         ("cup", Palette.Yellow, Glyphs.Cup),
         ("star", Palette.Yellow, Glyphs.Star),
         ("repair", Palette.Brown, Glyphs.Wrench),
-        ("pedal", Palette.Orange, Glyphs.Pedal),
-        ("arrow_down", Palette.Blue, r => Glyphs.Arrow(r, -90f)),
+        ("arrow_down", Palette.Blue, r => Glyphs.Arrow(r, 270f)),
+        ("pedal", Palette.Green, Glyphs.Pedal),
+        ("brake", Palette.Red, r => Ink.RoundRect(-r * 0.62f, -r * 0.62f, r * 0.62f, r * 0.62f, r * 0.18f)),
+        ("gear_up", Palette.Yellow, Glyphs.ShiftUp),
+        ("gear_up_off", Palette.LightGrey, Glyphs.ShiftUp),
+        ("gear_down", Palette.Blue, r => { var p = Glyphs.ShiftUp(r); p.Transform(SKMatrix.CreateScale(1f, -1f)); return p; }),
+        ("home", Palette.Orange, Glyphs.House),
+        ("again", Palette.Green, Glyphs.Again),
     ];
 
     /// <summary>The fitting tools; each part kind's data (content/resources/cars/parts/&lt;Kind&gt;.json) names the tool's template.</summary>
@@ -56,8 +62,12 @@ public static class Kit
             new("gauge_needle", 24, 96, Needle, 0.5f, 0.1f),
             new("progress_back", 400, 56, c => Bar(c, 400, 56, Palette.LightGrey, true), 0f, 0.5f),
             new("progress_fill", 384, 40, c => Bar(c, 384, 40, Palette.Green, false), 0f, 0.5f),
+            // White, for bars that take their colour from the widget's tint.
+            new("progress_fill_plain", 384, 40, c => Bar(c, 384, 40, Palette.White, false), 0f, 0.5f),
             new("hand", 128, 144, Hand, 0.3f, 0.95f),
             new("hand_ring", 128, 128, TapRing),
+            new("glow", 192, 192, Glow),
+            new("banner", 640, 200, c => Panel(c, 640, 200, Palette.White)),
         ]);
 
         Atlas.Write(dir, "games", 1024,
@@ -177,6 +187,16 @@ public static class Kit
         for (var i = 0; i < 3; i++) Ink.Line(c, 62 + i * 14, 60, 62 + i * 14, 74, Palette.Darker(Palette.Skin, 0.3f), 3f);
         using var cuff = Ink.RoundRect(44, 4, 100, 20, 6);
         Ink.Shape(c, cuff, Palette.Blue, 4f, false);
+    }
+
+    // A soft yellow halo behind a button that says "now": the lit gear button.
+    private static void Glow(SKCanvas c)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            using var ring = Ink.Circle(96, 96, 92 - i * 6);
+            Ink.Fill(c, ring, Palette.Yellow.WithAlpha((byte)(30 + i * 22)));
+        }
     }
 
     private static void TapRing(SKCanvas c)

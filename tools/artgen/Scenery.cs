@@ -39,6 +39,7 @@ public static class Scenery
             new("sign", 112, 176, Sign, 0.5f, 0f),
             new("fence", 256, 96, Fence, 0.5f, 0f),
             new("flowers", 128, 64, Flowers, 0.5f, 0f),
+            new("finish_flag", 128, 288, FinishFlag, 0.2f, 0f),
         ]);
         Atlas.Write(dir, "items", 1024,
         [
@@ -279,6 +280,29 @@ public static class Scenery
         using var arrow = Glyphs.Arrow(22f, 0f);
         arrow.Offset(56, 124);
         Ink.Fill(c, arrow, Palette.Outline);
+    }
+
+    // A post with a chequered flag at the roadside: where the race ends.
+    private static void FinishFlag(SKCanvas c)
+    {
+        using var post = Ink.RoundRect(20, 4, 32, 276, 5);
+        Ink.Shape(c, post, Palette.LightGrey, 4f);
+        using var flag = Ink.RoundRect(32, 176, 120, 270, 8);
+        Ink.Shape(c, flag, Palette.White, 0f);
+        c.Save();
+        c.ClipPath(flag, SKClipOperation.Intersect, true);
+        for (var row = 0; row < 4; row++)
+            for (var col = 0; col < 4; col++)
+            {
+                if ((row + col) % 2 != 0) continue;
+                using var sq = new SKPath();
+                sq.AddRect(SKRect.Create(32 + col * 22, 176 + row * 23.5f, 22, 23.5f));
+                Ink.Fill(c, sq, Palette.Outline);
+            }
+        c.Restore();
+        Ink.Stroke(c, flag, Palette.Outline, Ink.Outline);
+        using var knob = Ink.Circle(26, 278, 8);
+        Ink.Shape(c, knob, Palette.Yellow, 3f, false);
     }
 
     private static void Fence(SKCanvas c)
