@@ -8,7 +8,8 @@ namespace Wrenly.Tools.ArtGen;
 /// </summary>
 public static class Atlas
 {
-    public sealed record Item(string Name, int Width, int Height, Action<SKCanvas> Draw, float PivotX = 0.5f, float PivotY = 0.5f);
+    /// <summary>A drawing of the sheet; <see cref="Border"/> (left, bottom, right, top pixels) marks the edges a sliced panel keeps unscaled.</summary>
+    public sealed record Item(string Name, int Width, int Height, Action<SKCanvas> Draw, float PivotX = 0.5f, float PivotY = 0.5f, int[]? Border = null);
 
     private const int Pad = 4;
 
@@ -35,6 +36,7 @@ public static class Atlas
             item.Draw(c);
             c.Restore();
             sheet.AddRegion(item.Name, new SKRectI(ix, iy, ix + item.Width, iy + item.Height), new SKPoint(item.PivotX, item.PivotY));
+            if (item.Border is { } border) sheet.SetBorder(item.Name, border);
         }
         sheet.Write(dir, name);
     }
