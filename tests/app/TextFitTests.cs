@@ -13,7 +13,7 @@ namespace Wrenly.App.Tests;
 /// </summary>
 public class TextFitTests
 {
-    public static TheoryData<string> Screens => ["Splash", "Assemble", "Garage", "GarageAll", "ShellDemo", "LoadingDemo"];
+    public static TheoryData<string> Screens => ["Splash", "Title", "Assemble", "Garage", "GarageAll", "ShellDemo", "LoadingDemo"];
 
     [Theory]
     [MemberData(nameof(Screens))]

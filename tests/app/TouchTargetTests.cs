@@ -10,7 +10,7 @@ namespace Wrenly.App.Tests;
 /// </summary>
 public class TouchTargetTests
 {
-    public static TheoryData<string> Screens => ["Splash", "Assemble", "Garage", "GarageAll", "ShellDemo", "LoadingDemo"];
+    public static TheoryData<string> Screens => ["Splash", "Title", "Assemble", "Garage", "GarageAll", "ShellDemo", "LoadingDemo"];
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -22,8 +22,9 @@ public class TouchTargetTests
         t.Engine.Scenes.LoadScene(scene);
         t.Step(3);
         var small = new List<string>();
-        // A gauge drawn with a slider (the fuel, the pendulum) takes no touch, so it is no target.
-        foreach (var target in t.Engine.FindObjectsOfType<Selectable>(includeInactive: true).Where(s => s.interactable))
+        // A gauge drawn with a slider (the fuel, the pendulum) takes no touch, so it is no target; nor is a
+        // carousel's card turned away from the front, whose widget group takes no presses.
+        foreach (var target in t.Engine.FindObjectsOfType<Selectable>(includeInactive: true).Where(s => s.IsInteractable()))
         {
             var rect = target is Slider { handleRect: { IsDestroyed: false } handle } ? handle : target.GetComponent<RectTransform>();
             if (rect is null) continue;
