@@ -27,6 +27,13 @@ public abstract class Collider2D : Component
     internal Vector2 ownWrittenPosition;
     internal float ownWrittenAngle;
     internal string? reportedProblem;
+    // What a collider switched off keeps for when it comes back unchanged (a pooled copy): its
+    // fixtures with the shape version and placement they were made for, and its own static body.
+    internal int shapeVersion;
+    internal readonly List<AetherFixture> spareFixtures = new();
+    internal int spareVersion = -1;
+    internal Matrix3x2 spareRelative;
+    internal AetherBody? spareOwnBody;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger
@@ -114,6 +121,7 @@ public abstract class Collider2D : Component
     {
         needsRebuild = true;
         reportedProblem = null;
+        shapeVersion++;
     }
 
     protected internal override void OnEnable() => Engine.GetSystem<PhysicsWorld>().Register(this);

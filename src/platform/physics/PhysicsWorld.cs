@@ -127,7 +127,18 @@ public sealed class PhysicsWorld : EngineSystem
         rb.world = this;
         var pos = Plane(rb.Transform.Position);
         var angle = PlaneAngle(rb.Transform);
-        var body = world.CreateBody(ToAether(pos), angle, Rigidbody2D.ToAether(rb.BodyType));
+        var body = rb.spareBody;
+        if (body is null) body = world.CreateBody(ToAether(pos), angle, Rigidbody2D.ToAether(rb.BodyType));
+        else
+        {
+            rb.spareBody = null;
+            // A body takes a place only once it is in the world again.
+            world.Add(body);
+            body.BodyType = Rigidbody2D.ToAether(rb.BodyType);
+            body.SetTransform(ToAether(pos), angle);
+            body.LinearVelocity = default;
+            body.AngularVelocity = 0f;
+        }
         body.Tag = rb;
         body.IgnoreGravity = true;
         body.LinearDamping = rb.LinearDrag;
@@ -152,11 +163,12 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (var c in colliders)
         {
             if (!ReferenceEquals(c.attached, rb)) continue;
-            c.fixtures.Clear();
+            RemoveFixtures(c);
             c.attached = null;
             c.needsRebuild = true;
         }
         world.Remove(rb.body);
+        rb.spareBody = rb.body;
         rb.body = null;
         rb.world = null;
         rb.hasMove = rb.hasMoveRotation = false;
@@ -181,6 +193,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.ownBody is not null)
         {
             world.Remove(c.ownBody);
+            c.spareOwnBody = c.ownBody;
             c.ownBody = null;
         }
         c.attached = null;
@@ -228,16 +241,44 @@ public sealed class PhysicsWorld : EngineSystem
         return null;
     }
 
+    /// <summary>Takes the collider's fixtures off their body and keeps them as its spares, for the shape and placement they were made for.</summary>
     private static void RemoveFixtures(Collider2D c)
     {
-        foreach (var f in c.fixtures)
+        if (c.fixtures.Count == 0) return;
+        c.spareFixtures.Clear();
+        for (var i = 0; i < c.fixtures.Count; i++)
         {
+            var f = c.fixtures[i];
             var b = f.Body;
             if (b is null) continue;
             b.Remove(f);
             if (b.Tag is Rigidbody2D rb) rb.massDirty = true;
+            c.spareFixtures.Add(f);
         }
+        c.spareVersion = c.shapeVersion;
+        c.spareRelative = c.builtRelative;
         c.fixtures.Clear();
+    }
+
+    /// <summary>Puts the spare fixtures back on the body when they were made for the shape and placement wanted now.</summary>
+    private bool TryReuseFixtures(Collider2D c, Body body, Matrix3x2 relative)
+    {
+        if (c.spareFixtures.Count == 0) return false;
+        if (c.spareVersion != c.shapeVersion || !Near(relative, c.spareRelative))
+        {
+            c.spareFixtures.Clear();
+            return false;
+        }
+        for (var i = 0; i < c.spareFixtures.Count; i++)
+        {
+            var f = c.spareFixtures[i];
+            body.Add(f);
+            f.IsSensor = c.IsTrigger;
+            ApplyFilter(f, c.builtLayer);
+            c.fixtures.Add(f);
+        }
+        c.spareFixtures.Clear();
+        return true;
     }
 
     // ----- transforms -----
@@ -296,7 +337,14 @@ public sealed class PhysicsWorld : EngineSystem
             var angle = PlaneAngle(frame);
             if (c.ownBody is null)
             {
-                c.ownBody = world.CreateBody(ToAether(pos), angle, BodyType.Static);
+                if (c.spareOwnBody is { } spare)
+                {
+                    c.spareOwnBody = null;
+                    world.Add(spare);
+                    spare.SetTransform(ToAether(pos), angle);
+                    c.ownBody = spare;
+                }
+                else c.ownBody = world.CreateBody(ToAether(pos), angle, BodyType.Static);
                 c.ownWrittenPosition = pos;
                 c.ownWrittenAngle = angle;
                 c.needsRebuild = true;
@@ -337,6 +385,11 @@ public sealed class PhysicsWorld : EngineSystem
         c.needsRebuild = false;
         c.builtRelative = relative;
         c.builtLayer = c.Object.Layer;
+        if (c.reportedProblem is null && TryReuseFixtures(c, body, relative))
+        {
+            if (body.Tag is Rigidbody2D owner) owner.massDirty = true;
+            return;
+        }
         shapeScratch.Clear();
         string? problem;
         try

@@ -28,6 +28,9 @@ public sealed class Rigidbody2D : Component
     private float angularVelocity;
 
     internal AetherBody? body;
+    // The library's body of a body switched off, taken up again when it comes back, so a pooled copy
+    // switched on and off makes none.
+    internal AetherBody? spareBody;
     internal PhysicsWorld? world;
     internal Vector2 writtenPosition;
     internal float writtenAngle;
