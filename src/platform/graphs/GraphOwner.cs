@@ -185,7 +185,7 @@ public sealed class GraphOwner : Component
 
     private GraphTransition? DueTransition()
     {
-        // Indexed, not foreach: an enumerator of the list's interface would be a new object every frame.
+        // Indexed: looked at every frame, and a foreach over the read-only list would box its enumerator.
         var transitions = current!.Transitions;
         for (var i = 0; i < transitions.Count; i++)
         {

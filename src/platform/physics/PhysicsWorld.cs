@@ -218,9 +218,9 @@ public sealed class PhysicsWorld : EngineSystem
 
     private static Rigidbody2D? FindBody(Collider2D c)
     {
-        // Index loop: a foreach over the read-only list would box its enumerator (pooled copies come back here often).
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
+            // Indexed: a pooled road chunk coming back finds its items' bodies here, and a foreach would box.
             var comps = t.Object.Components;
             for (var i = 0; i < comps.Count; i++)
                 if (comps[i] is Rigidbody2D { body: not null } rb) return rb;

@@ -130,8 +130,10 @@ public abstract class ScenePlayer
         {
             foreach (var g in c.Engine.FindObjectsOfType<GraphOwner>())
                 if (g.CurrentStateName == state) return StepState.Done;
+            if (c.StepFrame < maxFrames) return StepState.Running;
+            // The states are named only for the message: a wait that goes on builds no text.
             var now = string.Join(", ", c.Engine.FindObjectsOfType<GraphOwner>().Select(g => $"'{g.CurrentStateName}'"));
-            return c.StepFrame >= maxFrames ? c.Fail($"after {maxFrames} frames the graphs are in {(now.Length == 0 ? "no state (no graph is loaded)" : now)}") : StepState.Running;
+            return c.Fail($"after {maxFrames} frames the graphs are in {(now.Length == 0 ? "no state (no graph is loaded)" : now)}");
         });
 
     /// <summary>Waits until the main scene is the named one.</summary>

@@ -35,6 +35,8 @@ public sealed class LaneRacePlayer : ScenePlayer
     private const string LaneDown = "/UI Canvas/Input/Controls/Lane Down";
 
     private readonly List<string> raceLines = new();
+    private bool[] blocked = [];
+    private bool[] boost = [];
     private CompetitiveLaneDriveController? level;
     private float? playerAtFinish;
     private float? enemyAtFinish;
@@ -93,7 +95,7 @@ public sealed class LaneRacePlayer : ScenePlayer
             var stepString = l.TournamentStepString;
             playerAtFinish = enemyAtFinish = null;
             l.FSMEventSent += OnLevelEvent;
-            yield return WaitForGraphState("Racing", 60 * 10 * Slack);
+            yield return WaitUntil("the countdown to end", () => l.IsDestroyed || StateOf(l) == "Racing", 60 * 10 * Slack);
             foreach (var s in Drive(l)) yield return s;
             yield return WaitUntil("the choice after the race", () => StateOf(l) == "Choosing", 60 * 20 * Slack);
             yield return WaitFrames(20);
@@ -179,17 +181,25 @@ public sealed class LaneRacePlayer : ScenePlayer
         var index = Math.Clamp(driver.TargetLaneIndex, 0, lanes.Length - 1);
         var front = car.Bounds.Max.X;
         var look = Math.Max(4f, car.Speed * 0.9f);
-        var blocked = new bool[lanes.Length];
-        var boost = new bool[lanes.Length];
-        foreach (var item in Engine.FindObjectsOfType<Spawnable>())
+        if (blocked.Length != lanes.Length)
         {
-            if (!item.Object.ActiveInHierarchy || item.GetComponent<Collider2D>() is not { Enabled: true }) continue;
-            var x = item.Transform.Position.X;
-            if (x < front - 0.3f || x > front + look) continue;
-            var lane = NearestLane(lanes, item.Transform.Position.Y);
-            if (item.type is SpawnableType.DAMAGE_LOW or SpawnableType.DAMAGE_HIGH) blocked[lane] = true;
-            else if (item.type == SpawnableType.BOOST) boost[lane] = true;
+            blocked = new bool[lanes.Length];
+            boost = new bool[lanes.Length];
         }
+        Array.Clear(blocked);
+        Array.Clear(boost);
+        // What the child sees ahead: the items on the road's live chunks.
+        foreach (var layer in l.curRoadConstructor?.presenters ?? [])
+            foreach (var chunk in layer.activeChunks)
+                foreach (var item in chunk.spawnables ?? [])
+                {
+                    if (!item.Object.ActiveInHierarchy || item.GetComponent<Collider2D>() is not { Enabled: true }) continue;
+                    var x = item.Transform.Position.X;
+                    if (x < front - 0.3f || x > front + look) continue;
+                    var lane = NearestLane(lanes, item.Transform.Position.Y);
+                    if (item.type is SpawnableType.DAMAGE_LOW or SpawnableType.DAMAGE_HIGH) blocked[lane] = true;
+                    else if (item.type == SpawnableType.BOOST) boost[lane] = true;
+                }
         if (!blocked[index])
         {
             if (boost[index]) return 0;
@@ -197,8 +207,8 @@ public sealed class LaneRacePlayer : ScenePlayer
                 if (index + d >= 0 && index + d < lanes.Length && boost[index + d] && !blocked[index + d]) return d;
             return 0;
         }
-        foreach (var d in new[] { 1, -1 })
-            if (index + d >= 0 && index + d < lanes.Length && !blocked[index + d]) return d;
+        if (index + 1 < lanes.Length && !blocked[index + 1]) return 1;
+        if (index - 1 >= 0 && !blocked[index - 1]) return -1;
         return 0;
     }
 

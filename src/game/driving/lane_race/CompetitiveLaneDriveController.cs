@@ -94,6 +94,9 @@ public class CompetitiveLaneDriveController : BaseLevelController
     [RuntimeOnly] public ItemContacts playerContacts = new();
     [RuntimeOnly] public ItemContacts enemyContacts = new();
 
+    /// <summary>Contacts applied so far (each item once per car), for the benchmark and tests that tell quiet frames from busy ones.</summary>
+    [RuntimeOnly] public int ContactCount;
+
     [RuntimeOnly] private CarData? currentCar;
 
     public DefaultCar? PlayerCar
@@ -347,6 +350,7 @@ public class CompetitiveLaneDriveController : BaseLevelController
         var isPlayer = ReferenceEquals(car, PlayerCar);
         var contacts = isPlayer ? playerContacts : enemyContacts;
         if (!contacts.TryTake(other, out _)) return;
+        ContactCount++;
         LaneDriveCarController? driver = isPlayer ? PlayerController : EnemyController;
         LaneItemContactTable.Apply(car, driver, spawnableType, isPlayer, TargetSpeed, boostAmount, boostTime);
     }
