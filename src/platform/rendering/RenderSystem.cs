@@ -246,16 +246,29 @@ public sealed class RenderSystem : EngineSystem
     private SortingGroup[] GroupChain(Renderer r)
     {
         if (r.groupChain is not null && r.groupChainVersion == hierarchyVersion) return r.groupChain;
-        var found = new List<SortingGroup>();
+        // Any change to the hierarchy (a pooled road chunk put back in place) asks every renderer
+        // again; a chain that came out the same is kept, so that asking allocates nothing.
+        var found = groupScratch;
+        found.Clear();
         for (var t = r.Transform; t is not null; t = t.Parent)
         {
             var g = t.Object.GetComponent<SortingGroup>();
             if (g is not null && g.IsActiveAndEnabled) found.Add(g);
         }
         found.Reverse();
-        r.groupChain = found.Count == 0 ? [] : found.ToArray();
+        if (r.groupChain is null || !SameChain(r.groupChain, found)) r.groupChain = found.Count == 0 ? [] : found.ToArray();
         r.groupChainVersion = hierarchyVersion;
         return r.groupChain;
+    }
+
+    private readonly List<SortingGroup> groupScratch = new();
+
+    private static bool SameChain(SortingGroup[] chain, List<SortingGroup> found)
+    {
+        if (chain.Length != found.Count) return false;
+        for (var i = 0; i < chain.Length; i++)
+            if (!ReferenceEquals(chain[i], found[i])) return false;
+        return true;
     }
 
     private SortKey KeyOf(object owner, string layerName, int sortingOrder, Transform t)
