@@ -59,6 +59,12 @@ public class BrokenContentTests
         File.Copy(Path.Combine(game, "scenes/LaneRace.scene.json"), Path.Combine(root, "scenes/LaneRace.scene.json"));
         File.Copy(Path.Combine(game, "graphs/LaneRace.json"), Path.Combine(root, "graphs/LaneRace.json"));
         CopyFolder(Path.Combine(game, "animations/race"), Path.Combine(root, "animations/race"));
+        // The game menu also leads to the drag race and free driving.
+        foreach (var level in new[] { "DragRace", "FreeDrive" })
+        {
+            File.Copy(Path.Combine(game, $"scenes/{level}.scene.json"), Path.Combine(root, $"scenes/{level}.scene.json"));
+            File.Copy(Path.Combine(game, $"graphs/{level}.json"), Path.Combine(root, $"graphs/{level}.json"));
+        }
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");
