@@ -65,6 +65,9 @@ public class BrokenContentTests
             File.Copy(Path.Combine(game, $"scenes/{level}.scene.json"), Path.Combine(root, $"scenes/{level}.scene.json"));
             File.Copy(Path.Combine(game, $"graphs/{level}.json"), Path.Combine(root, $"graphs/{level}.json"));
         }
+        // And the game menu leads to the lane drive.
+        File.Copy(Path.Combine(game, "scenes/LaneDrive.scene.json"), Path.Combine(root, "scenes/LaneDrive.scene.json"));
+        File.Copy(Path.Combine(game, "graphs/LaneDrive.json"), Path.Combine(root, "graphs/LaneDrive.json"));
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");

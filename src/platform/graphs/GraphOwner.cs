@@ -185,7 +185,7 @@ public sealed class GraphOwner : Component
 
     private GraphTransition? DueTransition()
     {
-        // Indexed: looked at every frame, and a foreach over the read-only list would box its enumerator.
+        // By index: a foreach over the read-only list would box an enumerator every frame.
         var transitions = current!.Transitions;
         for (var i = 0; i < transitions.Count; i++)
         {
@@ -271,7 +271,8 @@ public sealed class GraphOwner : Component
             if (obj is not null)
             {
                 if (t.Variable.Length == 0 && graph?.Controller is { } ct && obj.GetComponent(ct) is { } ctl && Has(ctl)) return ctl;
-                foreach (var c in obj.Components) if (Has(c)) return c;
+                var components = obj.Components;
+                for (var i = 0; i < components.Count; i++) if (Has(components[i])) return components[i];
                 if (Has(obj)) return obj;
             }
         }

@@ -220,10 +220,10 @@ public sealed class PhysicsWorld : EngineSystem
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            // Indexed: a pooled road chunk coming back finds its items' bodies here, and a foreach would box.
-            var comps = t.Object.Components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody2D { body: not null } rb) return rb;
+            // By index: a foreach over the read-only list would box an enumerator per object.
+            var components = t.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody2D { body: not null } rb) return rb;
         }
         return null;
     }

@@ -21,6 +21,9 @@ public sealed class ScriptedPlayTests
         public PlayStep Event(string name, int frames) => WaitForEvent(name, frames);
         public PlayStep Graph(string state, int frames) => WaitForGraphState(state, frames);
         public PlayStep Scene(string scene, int frames) => WaitForScene(scene, frames);
+        public PlayStep Seq(string name, Func<IEnumerable<PlayStep>> make) => Sequence(name, make);
+        public PlayStep Guard(PlayStep step, Func<string?> check) => Guarded(step, check);
+        public PlayStep Frames(int n) => WaitFrames(n);
     }
 
     private static JsonElement Results(PlaySession s) => JsonDocument.Parse(s.LastLine).RootElement;
@@ -62,7 +65,16 @@ public sealed class ScriptedPlayTests
         { "an event the hub never raises", p => [p.TapIt("/Canvas/Tap Button"), p.Event("OnBoxDropped", 5)], "wait for event OnBoxDropped", "did not raise it within 5 frames" },
         { "a graph state in a scene without a graph", p => [p.Graph("Calm", 3)], "wait for graph state Calm", "no graph is loaded" },
         { "a player that throws between steps", p => Throwing(p), "after tap /Canvas/Tap Button", "the player threw InvalidOperationException: bug in the player" },
+        { "a sequence whose second step fails", p => [p.Seq("tap and wait", () => [p.TapIt("/Canvas/Tap Button"), p.Until("the moon", () => false, 4)])],
+            "tap and wait", "wait for the moon: not so after 4 frames" },
+        { "a guard that finds the level broken while its step waits", p => BreaksAfter(p, 20), "wait 50 frames", "broken after 20 looks" },
     };
+
+    private static IEnumerable<PlayStep> BreaksAfter(StepsPlayer p, int looks)
+    {
+        var seen = 0;
+        yield return p.Guard(p.Frames(50), () => ++seen > looks ? $"broken after {looks} looks" : null);
+    }
 
     private static IEnumerable<PlayStep> Throwing(StepsPlayer p)
     {
@@ -90,6 +102,9 @@ public sealed class ScriptedPlayTests
         { "a drag by an offset moves the box by it", "AutoplayFixture", p => [p.DragItBy("/Box", new Vector2(1, 0)), p.Until("the box a unit right", () => MathF.Abs(p.BoxX() + 2f) < 0.02f, 1)] },
         { "the demo's graph settles into its calm state", "Demo", p => [p.Graph("Calm", 300)] },
         { "the splash hands over to the assembly puzzle", "Splash", p => [p.Scene("Assemble", 300), p.Graph("OldParts", 120)] },
+        // Each step of a sequence counts its own frames: the second wait's limit starts when it starts.
+        { "a sequence plays its steps one after another", "AutoplayFixture", p => [p.Seq("wait, tap, wait", () => [p.Frames(30), p.TapIt("/Canvas/Tap Button"), p.Until("one tap", () => p.Count() == 1, 2)])] },
+        { "a guard that finds nothing wrong lets its step finish", "AutoplayFixture", p => [p.Guard(p.Frames(10), () => null)] },
     };
 
     [Theory]

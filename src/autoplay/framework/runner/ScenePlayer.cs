@@ -144,6 +144,44 @@ public abstract class ScenePlayer
             return c.StepFrame >= maxFrames ? c.Fail($"after {maxFrames} frames the main scene is '{c.Engine.Scenes.MainScene?.Path}'") : StepState.Running;
         });
 
+    /// <summary>
+    /// The step, with <paramref name="check"/> looked at before each of its looks: a reason it
+    /// gives fails the step with it (a level's values gone wrong while the step waits).
+    /// </summary>
+    protected static PlayStep Guarded(PlayStep step, Func<string?> check) =>
+        new(step.Name, c => check() is { } why ? c.Fail(why) : step.Look(c));
+
+    /// <summary>Steps made when this one starts, played one after another as one step, each counting its own frames.</summary>
+    protected static PlayStep Sequence(string name, Func<IEnumerable<PlayStep>> make)
+    {
+        IEnumerator<PlayStep>? inner = null;
+        PlayStep? current = null;
+        var innerFrame = 0;
+        return new PlayStep(name, c =>
+        {
+            inner ??= make().GetEnumerator();
+            for (var guard = 0; guard < 1000; guard++)
+            {
+                if (current is null)
+                {
+                    if (!inner.MoveNext()) return StepState.Done;
+                    current = inner.Current;
+                    innerFrame = 0;
+                }
+                var outer = c.StepFrame;
+                c.StepFrame = innerFrame;
+                StepState state;
+                try { state = current.Look(c); }
+                finally { c.StepFrame = outer; }
+                innerFrame++;
+                if (state == StepState.Failed) return c.Fail($"{current.Name}: {c.FailReason ?? "it failed"}");
+                if (state == StepState.Running) return StepState.Running;
+                current = null;
+            }
+            return c.Fail("a thousand steps were done without a frame between them");
+        });
+    }
+
     private static PlayStep Press(string path, int heldFrames, string name) =>
         new(name, c =>
         {

@@ -131,7 +131,8 @@ public sealed class LaneRacePlayer : ScenePlayer
                 yield return Failed("win the tournament", $"no tournament win within {MaxRaces} races");
                 yield break;
             }
-            if (repair && !tournamentWon)
+            // After the cup too: a car that needs a repair goes to the assembly first, and the race it comes back to starts the new tournament.
+            if (repair)
             {
                 repairs++;
                 yield return Tap(Buttons + "Repair");

@@ -65,6 +65,9 @@ public class CompetitiveLaneDriveController : BaseLevelController
     [Positive] public float startSpeedMin = 7f;
     [Positive] public float startSpeedMax = 10f;
     [RuntimeOnly] public float _targetSpeed;
+
+    /// <summary>The opponent's share of the race's target speed (editor), so a child who dodges well can win; 1 races it at the same speed.</summary>
+    [Positive] public float enemySpeedFactor = 1f;
     [Positive] public float boostTime = 2f;
     public float boostAmount = 1.3f;
     [RuntimeOnly] public LaneDrive? myGameTypeData;
@@ -126,6 +129,9 @@ public class CompetitiveLaneDriveController : BaseLevelController
     public AILaneDriveCarController? EnemyController { get => _enemyController; set => _enemyController = value; }
 
     public float TargetSpeed { get => _targetSpeed; set => _targetSpeed = float.IsFinite(value) ? value : _targetSpeed; }
+
+    /// <summary>The speed the graph gives the opponent: <see cref="TargetSpeed"/> × <see cref="enemySpeedFactor"/>.</summary>
+    public float EnemyTargetSpeed => float.IsFinite(enemySpeedFactor) && enemySpeedFactor > 0f ? TargetSpeed * enemySpeedFactor : TargetSpeed;
 
     /// <summary>The car this race is run with (the catalogue's current car when the level came up).</summary>
     public CarData? CurrentCar => currentCar;

@@ -30,7 +30,7 @@ public sealed class LaneRaceSceneTests
         Assert.True(s.StepUntil(() => s.Find("UI Canvas/Animations/Countdown/Race/Label")!.GetComponent<Korvax.Platform.Canvas.Text>()!.text == "Race 1", 30));
         Assert.True(s.StepUntil(() => s.State == "Racing", 60 * 5), s.State);
         Assert.Equal(s.Level.TargetSpeed, s.Level.PlayerController.TargetSpeed);
-        Assert.Equal(s.Level.TargetSpeed, s.Level.EnemyController!.TargetSpeed);
+        Assert.Equal(s.Level.TargetSpeed * s.Level.enemySpeedFactor, s.Level.EnemyController!.TargetSpeed, 4);
         Assert.Equal(s.Level.FinishLineOffsetWorld + player.Bounds.Size.X, s.Level.PlayerController.FinishDistance, 2);
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
