@@ -10,8 +10,7 @@ namespace Wrenly.Bench.Assembly;
 /// The assembly puzzle in a window, played by its scripted player (taps, drags, pendulum stops,
 /// refuel taps). After 300 warm-up frames it times every frame (the engine's step and the drawing,
 /// not the player's own bookkeeping) and counts the bytes each allocates, apart for frames in which
-/// something is created, snapped or fitted (a press or release, a copy made, a fit step, a fitted
-/// part, fuel added) and for the quiet frames between. Last line:
+/// something happens (see <see cref="Watch"/>) and for the quiet frames between. Last line:
 /// "assembly bench: frame &lt;ms&gt;, p99 &lt;ms&gt;, &lt;bytes&gt; B/frame, &lt;bytes&gt; B/fit"
 /// where B/frame is the mean over quiet frames and B/fit the event frames' bytes per fitted part.
 /// </summary>
@@ -86,6 +85,7 @@ public static class Program
                 run.AfterFrame(e, f);
             },
         };
+        using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationProbe() : null;
         var played = new StringWriter();
         var exit = run.Finish(host.Run(engine, options), played);
         if (exit != 0 || allTimes.Count == 0)
@@ -94,33 +94,53 @@ public static class Program
             Console.WriteLine($"assembly bench: the player did not finish the puzzle (exit {exit})");
             return 1;
         }
+        if (probe is not null)
+            lock (probe.Types)
+                foreach (var (type, n) in probe.Types.OrderByDescending(x => x.Value).Take(16)) Console.WriteLine($"  allocation samples of {type}: {n}");
         allTimes.Sort();
         var mean = allTimes.Average();
         var p99 = allTimes[Math.Min(allTimes.Count - 1, (int)Math.Ceiling(allTimes.Count * 0.99) - 1)];
         var perFrame = quietFrames > 0 ? quietBytes / quietFrames : 0;
         var perFit = watch.Fits > 0 ? eventBytes / watch.Fits : 0;
-        Console.WriteLine($"{allTimes.Count} frames after {WarmUp} warm-up: {quietFrames} quiet, {eventFrames} that created, snapped or fitted; {watch.Fits} parts fitted");
+        Console.WriteLine($"{allTimes.Count} frames after {WarmUp} warm-up: {quietFrames} quiet, {eventFrames} in which something happened; {watch.Fits} parts fitted");
         Console.WriteLine($"assembly bench: frame {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame} B/frame, {perFit} B/fit");
         return 0;
     }
 
-    /// <summary>Tells the frames in which something was created, snapped or fitted from the quiet ones.</summary>
+    /// <summary>
+    /// Tells the frames in which something happened from the quiet ones. Something happens when the
+    /// pointer goes down or up, an object is copied, a scene loads, the level's graph moves on, a
+    /// part is snapped, fitted a step or taken out of the line, the pendulum takes or stops taking
+    /// stops, fuel starts or stops flowing, or an animation or a sound starts (a part's spoken name
+    /// or the pendulum's turn a moment after a stop are the game answering the child). In a quiet
+    /// frame only what is already going moves: a dragged part following the pointer, the idle
+    /// rocks and blinks, the pendulum's swing, flights and fit animations, particles.
+    /// </summary>
     private sealed class Watch
     {
-        private long copies;
-        private int line, fitSteps, pressed;
-        private bool active, adding;
+        private long copies, tweens, sounds;
+        private int line, fitSteps, scenes;
+        private bool active, adding, held, pressed, released;
+        private string state = "";
         public int Fits { get; private set; }
 
+        // After the player has given this frame's input, before the frame runs: the press and
+        // release flags are cleared when the frame ends, so they are read here.
         public void Before(Engine e)
         {
             var level = Level(e);
             copies = e.CopiedTreeCount;
+            tweens = e.GetSystem<Korvax.Platform.Tweening.TweenSystem>().StartedCount;
+            sounds = e.GetSystem<Korvax.Platform.Audio.AudioSystem>().StartedCount;
+            scenes = e.Scenes.SceneCount;
+            state = State(level);
             line = level?.LineCount ?? 0;
             fitSteps = FitSteps(level);
             active = Pendulum(e);
             adding = level?.bAddingFuel ?? false;
-            pressed = e.Input.PointerHeld ? 1 : 0;
+            held = e.Input.PointerHeld;
+            pressed = e.Input.PointerPressed;
+            released = e.Input.PointerReleased;
         }
 
         public bool After(Engine e)
@@ -128,11 +148,18 @@ public static class Program
             var level = Level(e);
             var nowLine = level?.LineCount ?? 0;
             if (nowLine < line) Fits += line - nowLine;
-            return e.CopiedTreeCount != copies || nowLine != line || FitSteps(level) != fitSteps || Pendulum(e) != active
-                || (level?.bAddingFuel ?? false) != adding || (e.Input.PointerHeld ? 1 : 0) != pressed || e.Input.PointerPressed || e.Input.PointerReleased;
+            return pressed || released || e.Input.PointerHeld != held
+                || e.CopiedTreeCount != copies || e.Scenes.SceneCount != scenes || State(level) != state
+                || e.GetSystem<Korvax.Platform.Tweening.TweenSystem>().StartedCount != tweens
+                || e.GetSystem<Korvax.Platform.Audio.AudioSystem>().StartedCount != sounds
+                || nowLine != line || FitSteps(level) != fitSteps || Pendulum(e) != active
+                || (level?.bAddingFuel ?? false) != adding;
         }
 
         private static AssembleController? Level(Engine e) => e.FindObjectsOfType<AssembleController>().FirstOrDefault();
+
+        private static string State(AssembleController? level) =>
+            level is { IsDestroyed: false } ? level.GetComponent<Korvax.Platform.Graphs.GraphOwner>()?.CurrentStateName ?? "" : "";
 
         private static int FitSteps(AssembleController? level)
         {

@@ -293,12 +293,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         if (ReferenceEquals(props, runProperties)) return props is null || props.Version == runPropertiesVersion;
         if (props is null || runProperties is null || runProperties.Version != runPropertiesVersion) return false;
         // Two blocks with the same values keep the run going.
-        if (props.Colors.Count != runProperties.Colors.Count || props.Floats.Count != runProperties.Floats.Count) return false;
-        foreach (var (k, v) in props.Colors)
-            if (!runProperties.TryGetColor(k, out var o) || o != v) return false;
-        foreach (var (k, v) in props.Floats)
-            if (!runProperties.TryGetFloat(k, out var o) || !o.Equals(v)) return false;
-        return true;
+        return props.SameValuesAs(runProperties);
     }
 
     private void EndRun()

@@ -33,13 +33,13 @@ public class AppTests
     }
 
     [Fact]
-    public void The_splash_hands_over_to_the_assembly_puzzle()
+    public void The_splash_hands_over_to_the_title()
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder(), ReadScenesInBackground = false });
         engine.Scenes.LoadScene("Splash");
         var exit = new HeadlessHost().Run(engine, new RunOptions { Frames = 200 });
         Assert.Equal(0, exit);
-        Assert.Equal("Assemble", engine.Scenes.MainScene?.Path);
+        Assert.Equal("Title", engine.Scenes.MainScene?.Path);
     }
 
     public static TheoryData<string[], bool, string> CommandLines => new()

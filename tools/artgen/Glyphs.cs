@@ -149,6 +149,18 @@ public static class Glyphs
 
     public static SKPath Star(float r) => Showcase.Star(0f, 0f, r * 0.95f, r * 0.42f);
 
+    /// <summary>A wrench lying corner to corner: the repair button, back to the workshop.</summary>
+    public static SKPath Wrench(float r)
+    {
+        var handle = Ink.RoundRect(-r * 0.25f, -r * 1.0f, r * 0.25f, r * 0.2f, r * 0.22f);
+        using var head = Ink.Circle(0f, r * 0.42f, r * 0.52f);
+        using var jaw = Ink.RoundRect(-r * 0.2f, r * 0.4f, r * 0.2f, r * 1.1f, r * 0.05f);
+        using var tail = Ink.Circle(0f, -r * 0.72f, r * 0.1f);
+        var p = handle.Op(head, SKPathOp.Union)!.Op(jaw, SKPathOp.Difference)!.Op(tail, SKPathOp.Difference)!;
+        p.Transform(SKMatrix.CreateRotationDegrees(-45f));
+        return p;
+    }
+
     /// <summary>A foot pedal seen from above: a rounded pad with three ridges, tilted a little.</summary>
     public static SKPath Pedal(float r)
     {
@@ -197,3 +209,4 @@ public static class Glyphs
         return body.Op(head, SKPathOp.Union)!;
     }
 }
+

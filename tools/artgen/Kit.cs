@@ -29,6 +29,7 @@ public static class Kit
         ("language", Palette.Teal, Glyphs.Globe),
         ("cup", Palette.Yellow, Glyphs.Cup),
         ("star", Palette.Yellow, Glyphs.Star),
+        ("repair", Palette.Brown, Glyphs.Wrench),
         ("arrow_down", Palette.Blue, r => Glyphs.Arrow(r, 270f)),
         ("pedal", Palette.Green, Glyphs.Pedal),
         ("brake", Palette.Red, r => Ink.RoundRect(-r * 0.62f, -r * 0.62f, r * 0.62f, r * 0.62f, r * 0.18f)),
@@ -55,8 +56,9 @@ public static class Kit
 
         Atlas.Write(dir, "widgets", 1024,
         [
-            new("panel", 320, 224, c => Panel(c, 320, 224, Palette.White)),
-            new("panel_tinted", 320, 224, c => Panel(c, 320, 224, Palette.Lighter(Palette.Sky, 0.4f))),
+            // Sliced: the rounded corners, the outline and the inner line keep their size however large a panel is.
+            new("panel", 320, 224, c => Panel(c, 320, 224, Palette.White), Border: PanelBorder),
+            new("panel_tinted", 320, 224, c => Panel(c, 320, 224, Palette.Lighter(Palette.Sky, 0.4f)), Border: PanelBorder),
             new("gauge_fuel", 224, 160, GaugeFace),
             new("gauge_needle", 24, 96, Needle, 0.5f, 0.1f),
             new("progress_back", 400, 56, c => Bar(c, 400, 56, Palette.LightGrey, true), 0f, 0.5f),
@@ -133,6 +135,9 @@ public static class Kit
         Ink.Shape(c, g, Palette.White, 4f, false, false);
         Ink.Shine(c, disc, pressed ? 0.2f : 0.4f);
     }
+
+    /// <summary>A panel's corners (inset 8, radius 28) and inner line (inset 20, radius 18) lie within 48 pixels of each edge.</summary>
+    private static readonly int[] PanelBorder = [48, 48, 48, 48];
 
     private static void Panel(SKCanvas c, float w, float h, SKColor fill)
     {

@@ -14,8 +14,10 @@ public static class Scenery
     public static void Write(string content)
     {
         var dir = Path.Combine(content, "sprites", "world");
-        Atlas.WriteWhole(dir, "background_assembly", 1024, 576, AssemblyStage);
-        Atlas.WriteWhole(dir, "background_title", 1024, 576, TitleScreen);
+        // Both fill the screen (the assembly stage shows its background 1.75 times the design size):
+        // drawn at twice the detail, so nothing is shown larger than it was drawn.
+        Atlas.WriteWhole(dir, "background_assembly", 1024, 576, AssemblyStage, detail: 2);
+        Atlas.WriteWhole(dir, "background_title", 1024, 576, TitleScreen, detail: 2);
         Atlas.Write(dir, "road", 1024,
         [
             new("road_straight", 512, 384, c => RoadPiece(c, false)),

@@ -53,8 +53,12 @@ public sealed class AudioSystem : EngineSystem
     /// </summary>
     public void Render(Span<float> stereo, int sampleRate) => renderer.Render(sources, stereo, sampleRate);
 
+    /// <summary>Clips started (plays and one-shots) since the engine started; benchmarks tell the frames that start a sound by it.</summary>
+    public long StartedCount { get; private set; }
+
     internal void NotePlaying()
     {
+        StartedCount++;
         if (HasOutput || silenceReported) return;
         silenceReported = true;
         Engine.Log.Info("Audio: no sound output in this run; sounds keep time but are not heard.");

@@ -22,6 +22,7 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
     /// <summary>Non-zero while a layout pass runs: rectangles cache their sizes for that pass.</summary>
     internal long passId;
     private bool dirty = true;
+    private readonly List<Canvas> goneRoots = new();
 
     /// <summary>Root canvases in draw order (back to front) after the last layout pass.</summary>
     public IReadOnlyList<Canvas> RootCanvases => roots;
@@ -84,8 +85,12 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
         roots.Clear();
         foreach (var c in canvases)
             if (!c.IsDestroyed && c.isRootCanvas) roots.Add(c);
-        foreach (var g in graphics.Keys.ToArray())
-            if (!roots.Contains(g)) graphics.Remove(g);
+        // Any change of parents anywhere comes here: the keys to drop go through a kept list, not a copy.
+        goneRoots.Clear();
+        foreach (var g in graphics.Keys)
+            if (!roots.Contains(g)) goneRoots.Add(g);
+        foreach (var g in goneRoots) graphics.Remove(g);
+        goneRoots.Clear();
     }
 
     private void SortRoots()
@@ -219,7 +224,19 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
             }
         }
         var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Object, root, list, alpha, interactable, blocks, false);
+        DrawChildrenByDepth? byDepth = null;
+        for (var i = 0; i < comps.Count && byDepth is null; i++)
+            if (comps[i] is DrawChildrenByDepth { IsActiveAndEnabled: true } d) byDepth = d;
+        if (byDepth is null)
+        {
+            for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Object, root, list, alpha, interactable, blocks, false);
+            return;
+        }
+        // The order is copied out first: a child's own visit may sort a nested list with the same component.
+        var n = t.ChildCount;
+        Span<int> drawn = n <= 64 ? stackalloc int[n] : new int[n];
+        byDepth.Order(t).CopyTo(drawn);
+        for (var i = 0; i < n; i++) Visit(t.GetChild(drawn[i]).Object, root, list, alpha, interactable, blocks, false);
     }
 
     public void Contribute(DrawPass pass, DrawList list)

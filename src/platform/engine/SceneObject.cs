@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Korvax.Platform;
@@ -210,6 +209,26 @@ public sealed class SceneObject : EngineObject
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetSceneRecursive(scene);
     }
 
+    // Moments may add, remove or move children and components while a walk runs, so each walk goes
+    // over a copy; the copies are rented, since pooled copies are taken and given back during play.
+    private Transform[] RentChildren(out int count)
+    {
+        count = Transform.ChildCount;
+        var a = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) a[i] = Transform.GetChild(i);
+        return a;
+    }
+
+    private Component[] RentComponents(out int count)
+    {
+        count = components.Count;
+        var a = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        components.CopyTo(a);
+        return a;
+    }
+
+    private static void GiveBack<T>(T[] rented) => System.Buffers.ArrayPool<T>.Shared.Return(rented, clearArray: true);
+
     internal void OnParentChanged()
     {
         RefreshActive();
@@ -239,14 +258,12 @@ public sealed class SceneObject : EngineObject
             if (!ActiveInHierarchy) return false;
             ActiveInHierarchy = false;
             pendingActivation = false;
-            // Moments may change the lists while they run, so each walk goes over a copy, rented so
-            // that switching pooled copies on and off allocates nothing.
             var children = RentChildren(out var childCount);
             try { for (var i = 0; i < childCount; i++) children[i].Object.MarkActive(); }
-            finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
-            var comps = RentComponents(out var compCount);
-            try { for (var i = 0; i < compCount; i++) Engine.Lifecycle.Deactivate(comps[i]); }
-            finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+            finally { GiveBack(children); }
+            var own = RentComponents(out var componentCount);
+            try { for (var i = 0; i < componentCount; i++) Engine.Lifecycle.Deactivate(own[i]); }
+            finally { GiveBack(own); }
             return false;
         }
         if (!ActiveInHierarchy)
@@ -271,16 +288,16 @@ public sealed class SceneObject : EngineObject
         if (pendingActivation)
         {
             pendingActivation = false;
-            var comps = RentComponents(out var compCount);
+            var own = RentComponents(out var componentCount);
             try
             {
-                for (var i = 0; i < compCount; i++)
+                for (var i = 0; i < componentCount; i++)
                 {
                     if (!ActiveInHierarchy) break;
-                    Engine.Lifecycle.Activate(comps[i]);
+                    Engine.Lifecycle.Activate(own[i]);
                 }
             }
-            finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+            finally { GiveBack(own); }
         }
         if (!ActiveInHierarchy || Transform.ChildCount == 0) return;
         var children = RentChildren(out var childCount);
@@ -289,23 +306,7 @@ public sealed class SceneObject : EngineObject
             for (var i = 0; i < childCount; i++)
                 if (ReferenceEquals(children[i].Parent, Transform)) children[i].Object.RunPendingActivation();
         }
-        finally { ArrayPool<Transform>.Shared.Return(children, clearArray: true); }
-    }
-
-    private Component[] RentComponents(out int count)
-    {
-        count = components.Count;
-        var copy = ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
-        components.CopyTo(copy);
-        return copy;
-    }
-
-    private Transform[] RentChildren(out int count)
-    {
-        count = Transform.ChildCount;
-        var copy = ArrayPool<Transform>.Shared.Rent(Math.Max(1, count));
-        for (var i = 0; i < count; i++) copy[i] = Transform.GetChild(i);
-        return copy;
+        finally { GiveBack(children); }
     }
 
     /// <summary>Sets the flag without running moments: used while a content tree is still being built.</summary>

@@ -90,7 +90,7 @@ public sealed class GraphOwner : Component
                 if (pendingEvents.Count > 0)
                 {
                     var ev = pendingEvents.Dequeue();
-                    var t = current.Transitions.FirstOrDefault(x => x.Kind == TransitionKind.OnEvent && x.Event == ev);
+                    var t = EventTransition(current, ev);
                     if (t is null)
                     {
                         Engine.Log.Debug($"Graph {graph?.File}: state '{current.Name}' does not wait for event '{ev}'; ignored.");
@@ -183,13 +183,21 @@ public sealed class GraphOwner : Component
         return true;
     }
 
+    private static GraphTransition? EventTransition(GraphState s, string ev)
+    {
+        var ts = s.Transitions;
+        for (var i = 0; i < ts.Count; i++)
+            if (ts[i].Kind == TransitionKind.OnEvent && ts[i].Event == ev) return ts[i];
+        return null;
+    }
+
+    // Checked every frame of a waiting state: by index, so no enumerator is boxed.
     private GraphTransition? DueTransition()
     {
-        // By index: a foreach over the read-only list would box an enumerator every frame.
-        var transitions = current!.Transitions;
-        for (var i = 0; i < transitions.Count; i++)
+        var ts = current!.Transitions;
+        for (var i = 0; i < ts.Count; i++)
         {
-            var t = transitions[i];
+            var t = ts[i];
             switch (t.Kind)
             {
                 case TransitionKind.Always:
@@ -271,8 +279,7 @@ public sealed class GraphOwner : Component
             if (obj is not null)
             {
                 if (t.Variable.Length == 0 && graph?.Controller is { } ct && obj.GetComponent(ct) is { } ctl && Has(ctl)) return ctl;
-                var components = obj.Components;
-                for (var i = 0; i < components.Count; i++) if (Has(components[i])) return components[i];
+                foreach (var c in obj.Components) if (Has(c)) return c;
                 if (Has(obj)) return obj;
             }
         }
@@ -291,6 +298,50 @@ public sealed class GraphOwner : Component
             default:
                 var target = Resolve(o.Target ?? GraphTarget.Owner, o.Name, isMethod: false, 0);
                 return target is null ? null : MemberAccess.Read(target, MemberAccess.FindValue(target.GetType(), o.Name)!);
+        }
+    }
+
+    private enum ScalarKind { Number, Flag }
+
+    /// <summary>
+    /// A literal, variable or member that is a number (not an enum) or a flag, as a double or a bool;
+    /// null for anything else, which <see cref="Holds"/> compares as objects.
+    /// </summary>
+    private ScalarKind? Scalar(GraphOperand o, out double number, out bool flag)
+    {
+        number = 0;
+        flag = false;
+        object? boxed;
+        switch (o.Kind)
+        {
+            case OperandKind.Literal: boxed = o.Literal; break;
+            case OperandKind.Variable: boxed = Blackboard.Get(o.Name); break;
+            case OperandKind.Property:
+            {
+                var target = Resolve(o.Target ?? GraphTarget.Owner, o.Name, isMethod: false, 0);
+                if (target is null || MemberAccess.FindValue(target.GetType(), o.Name) is not { } m) return null;
+                var type = MemberAccess.ValueType(m);
+                if (type == typeof(bool))
+                {
+                    flag = MemberAccess.FlagReader(m)(target);
+                    return ScalarKind.Flag;
+                }
+                if (MemberAccess.NumberReader(m) is not { } read) return null;
+                number = read(target);
+                return ScalarKind.Number;
+            }
+            default: return null;
+        }
+        switch (boxed)
+        {
+            case bool b:
+                flag = b;
+                return ScalarKind.Flag;
+            case IConvertible c and not string and not Enum and not char and not DateTime:
+                number = c.ToDouble(System.Globalization.CultureInfo.InvariantCulture);
+                return ScalarKind.Number;
+            default:
+                return null;
         }
     }
 
@@ -314,6 +365,13 @@ public sealed class GraphOwner : Component
 
     private bool Holds(GraphTransition t)
     {
+        // A condition on numbers or flags (waited on every frame) is read without boxing.
+        if (Scalar(t.Left!, out var ln, out var lb) is { } lk && Scalar(t.Right!, out var rn, out var rb) is { } rk && lk == rk)
+        {
+            if (lk == ScalarKind.Number)
+                return t.Operator switch { "==" => ln == rn, "!=" => ln != rn, ">" => ln > rn, ">=" => ln >= rn, "<" => ln < rn, _ => ln <= rn };
+            return t.Operator switch { "==" => lb == rb, "!=" => lb != rb, _ => false };
+        }
         var l = Value(t.Left!);
         var r = Value(t.Right!);
         if (l is IConvertible and not string and not bool && r is IConvertible and not string and not bool && l is not Enum && r is not Enum)

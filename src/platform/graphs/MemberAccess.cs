@@ -35,6 +35,33 @@ internal static class MemberAccess
 
     public static bool CanWrite(MemberInfo m) => m is PropertyInfo p ? p.SetMethod is { IsPublic: true } : !((FieldInfo)m).IsInitOnly;
 
+    private static readonly ConcurrentDictionary<MemberInfo, Func<object, double>?> NumberReaders = new();
+    private static readonly ConcurrentDictionary<MemberInfo, Func<object, bool>> FlagReaders = new();
+
+    private static readonly HashSet<Type> NumberTypes =
+    [
+        typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint),
+        typeof(long), typeof(ulong), typeof(float), typeof(double), typeof(decimal),
+    ];
+
+    /// <summary>A compiled read of a number member as a double (no boxing); null when the member is not a number.</summary>
+    public static Func<object, double>? NumberReader(MemberInfo m) => NumberReaders.GetOrAdd(m, static m =>
+        NumberTypes.Contains(ValueType(m)) ? Compile<double>(m) : null);
+
+    /// <summary>A compiled read of a bool member (no boxing).</summary>
+    public static Func<object, bool> FlagReader(MemberInfo m) => FlagReaders.GetOrAdd(m, static m => Compile<bool>(m));
+
+    private static Func<object, T> Compile<T>(MemberInfo m)
+    {
+        var o = System.Linq.Expressions.Expression.Parameter(typeof(object), "o");
+        var typed = System.Linq.Expressions.Expression.Convert(o, m.DeclaringType!);
+        System.Linq.Expressions.Expression read = m is PropertyInfo p
+            ? System.Linq.Expressions.Expression.Property(typed, p)
+            : System.Linq.Expressions.Expression.Field(typed, (FieldInfo)m);
+        if (read.Type != typeof(T)) read = System.Linq.Expressions.Expression.Convert(read, typeof(T));
+        return System.Linq.Expressions.Expression.Lambda<Func<object, T>>(read, o).Compile();
+    }
+
     public static object? Read(object target, MemberInfo m) => m is PropertyInfo p ? p.GetValue(target) : ((FieldInfo)m).GetValue(target);
 
     public static void Write(object target, MemberInfo m, object? value)

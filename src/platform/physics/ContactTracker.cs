@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
@@ -139,13 +140,38 @@ internal sealed class ContactTracker
                         g.Body.GetTransform(out ATransform xfB);
                         var touching = false;
                         for (var gc = 0; gc < g.Shape.ChildCount && !touching; gc++)
-                            touching = Collision.TestOverlap(f.Shape, child, g.Shape, gc, ref xfA, ref xfB);
+                            touching = Overlaps(f.Shape, child, g.Shape, gc, ref xfA, ref xfB);
                         if (touching) Touch(ca, cb, true, null);
                     }
                 }
             }
         }
         fixtureScratch.Clear();
+    }
+
+    /// <summary>
+    /// Whether two shapes touch, skins included, as the library's own overlap test judges it. The
+    /// library's test builds two distance proxies (two arrays) per call, and this runs for every
+    /// kinematic trigger pair every step, so the convex kinds go through the contact routines,
+    /// which report points within the same skins and allocate nothing; the rest (chains, edge
+    /// against edge) keep the library's test.
+    /// </summary>
+    internal static bool Overlaps(Shape a, int childA, Shape b, int childB, ref ATransform xfA, ref ATransform xfB)
+    {
+        var m = default(Manifold);
+        switch (a, b)
+        {
+            case (PolygonShape pa, PolygonShape pb): Collision.CollidePolygons(ref m, pa, ref xfA, pb, ref xfB); break;
+            case (PolygonShape pa, CircleShape cb): Collision.CollidePolygonAndCircle(ref m, pa, ref xfA, cb, ref xfB); break;
+            case (CircleShape ca, PolygonShape pb): Collision.CollidePolygonAndCircle(ref m, pb, ref xfB, ca, ref xfA); break;
+            case (CircleShape ca, CircleShape cb): Collision.CollideCircles(ref m, ca, ref xfA, cb, ref xfB); break;
+            case (EdgeShape ea, PolygonShape pb): Collision.CollideEdgeAndPolygon(ref m, ea, ref xfA, pb, ref xfB); break;
+            case (PolygonShape pa, EdgeShape eb): Collision.CollideEdgeAndPolygon(ref m, eb, ref xfB, pa, ref xfA); break;
+            case (EdgeShape ea, CircleShape cb): Collision.CollideEdgeAndCircle(ref m, ea, ref xfA, cb, ref xfB); break;
+            case (CircleShape ca, EdgeShape eb): Collision.CollideEdgeAndCircle(ref m, eb, ref xfB, ca, ref xfA); break;
+            default: return Collision.TestOverlap(a, childA, b, childB, ref xfA, ref xfB);
+        }
+        return m.PointCount > 0;
     }
 
     /// <summary>Calls the handlers of what was queued by <see cref="Collect"/>.</summary>

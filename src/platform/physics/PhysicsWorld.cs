@@ -218,9 +218,9 @@ public sealed class PhysicsWorld : EngineSystem
 
     private static Rigidbody2D? FindBody(Collider2D c)
     {
+        // Walked by index: this runs for every collider after any change of parents anywhere.
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
-            // By index: a foreach over the read-only list would box an enumerator per object.
             var components = t.Object.Components;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Rigidbody2D { body: not null } rb) return rb;

@@ -30,19 +30,23 @@ public class Material : EngineObject
     public string ShaderName
     {
         get => shaderName;
-        set { shaderName = value ?? ""; Version++; }
+        set { shaderName = value ?? ""; Version++; LayoutVersion++; }
     }
 
-    // The shader chosen for this material, kept until the material changes (see RenderSystem.ShaderFor).
+    // The shader chosen for this material, kept until its shader name or the names of its values
+    // change (see RenderSystem.ShaderFor): a value animated every frame keeps the choice.
     internal ShaderInfo? SelectedShader;
     internal int SelectedVersion = -1;
 
     /// <summary>Bumped on every change, so the backend re-sends values only when needed.</summary>
     public int Version { get; private set; }
 
-    public void SetTexture(string name, Texture2D? t) { textures[name] = t; Version++; }
-    public void SetColor(string name, Color c) { colors[name] = c; Version++; }
-    public void SetFloat(string name, float f) { floats[name] = f; Version++; }
+    /// <summary>Bumped when the shader name changes or a value of a new name is set.</summary>
+    internal int LayoutVersion { get; private set; }
+
+    public void SetTexture(string name, Texture2D? t) { if (!textures.TryAdd(name, t)) textures[name] = t; else LayoutVersion++; Version++; }
+    public void SetColor(string name, Color c) { if (!colors.TryAdd(name, c)) colors[name] = c; else LayoutVersion++; Version++; }
+    public void SetFloat(string name, float f) { if (!floats.TryAdd(name, f)) floats[name] = f; else LayoutVersion++; Version++; }
 
     public Texture2D? GetTexture(string name) => textures.GetValueOrDefault(name);
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.White;

@@ -33,6 +33,17 @@ public sealed class MaterialPropertyBlock
 
     public bool TryGetFloat(string name, out float value) => floats.TryGetValue(name, out value);
 
+    /// <summary>Whether both blocks hold the same names with the same values (walked without boxing an enumerator).</summary>
+    public bool SameValuesAs(MaterialPropertyBlock other)
+    {
+        if (colors.Count != other.colors.Count || floats.Count != other.floats.Count) return false;
+        foreach (var (k, v) in colors)
+            if (!other.colors.TryGetValue(k, out var o) || o != v) return false;
+        foreach (var (k, v) in floats)
+            if (!other.floats.TryGetValue(k, out var o) || !o.Equals(v)) return false;
+        return true;
+    }
+
     public IReadOnlyDictionary<string, Color> Colors => colors;
 
     public IReadOnlyDictionary<string, float> Floats => floats;

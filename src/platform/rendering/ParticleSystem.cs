@@ -80,14 +80,22 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Ends the emission; with <paramref name="clear"/> the living particles go too.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        ForEach(withChildren, p =>
-        {
-            p.emitting = false;
-            p.paused = false;
-            p.time = 0f;
-            if (clear) p.count = 0;
-        });
+        // Two static bodies: a lambda that captured the flag would be made on every call.
+        ForEach(withChildren, clear ? StopAndClear : StopEmitting);
     }
+
+    private static readonly Action<ParticleSystem> StopEmitting = static p =>
+    {
+        p.emitting = false;
+        p.paused = false;
+        p.time = 0f;
+    };
+
+    private static readonly Action<ParticleSystem> StopAndClear = static p =>
+    {
+        StopEmitting(p);
+        p.count = 0;
+    };
 
     public void Clear(bool withChildren = true) => ForEach(withChildren, static p => p.count = 0);
 

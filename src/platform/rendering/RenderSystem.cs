@@ -99,14 +99,16 @@ public sealed class RenderSystem : EngineSystem
     public ShaderInfo ShaderFor(Material? m)
     {
         if (m is null) return ShaderCatalog.Plain;
-        if (m.SelectedShader is not null && m.SelectedVersion == m.Version) return m.SelectedShader;
-        m.SelectedShader = ShaderCatalog.Select(m, w => WarnOnce(w, w));
-        m.SelectedVersion = m.Version;
+        if (m.SelectedShader is not null && m.SelectedVersion == m.LayoutVersion) return m.SelectedShader;
+        m.SelectedShader = ShaderCatalog.Select(m, warnOnce ??= w => WarnOnce(w, w));
+        m.SelectedVersion = m.LayoutVersion;
         return m.SelectedShader;
     }
 
     /// <summary>Measures text with the backend's font metrics when a window runs, else an estimate.</summary>
     public ITextMeasurer TextMeasurer => Engine.GetService<ITextMeasurer>() ?? Engine.GetOrCreateService<EstimatedTextMeasurer>(() => new EstimatedTextMeasurer());
+
+    private Action<string>? warnOnce;
 
     private void WarnOnce(string key, string message)
     {
@@ -243,12 +245,14 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    private readonly List<SortingGroup> chainScratch = new();
+
+    // Any change of parents anywhere (a pooled copy taken or given back) asks every renderer again;
+    // a chain that came out the same keeps its array, so only renderers whose groups changed allocate.
     private SortingGroup[] GroupChain(Renderer r)
     {
         if (r.groupChain is not null && r.groupChainVersion == hierarchyVersion) return r.groupChain;
-        // Any change to the hierarchy (a pooled road chunk put back in place) asks every renderer
-        // again; a chain that came out the same is kept, so that asking allocates nothing.
-        var found = groupScratch;
+        var found = chainScratch;
         found.Clear();
         for (var t = r.Transform; t is not null; t = t.Parent)
         {
@@ -256,18 +260,17 @@ public sealed class RenderSystem : EngineSystem
             if (g is not null && g.IsActiveAndEnabled) found.Add(g);
         }
         found.Reverse();
-        if (r.groupChain is null || !SameChain(r.groupChain, found)) r.groupChain = found.Count == 0 ? [] : found.ToArray();
+        if (r.groupChain is not { } old || !SameChain(old, found)) r.groupChain = found.Count == 0 ? [] : found.ToArray();
         r.groupChainVersion = hierarchyVersion;
+        found.Clear();
         return r.groupChain;
     }
 
-    private readonly List<SortingGroup> groupScratch = new();
-
-    private static bool SameChain(SortingGroup[] chain, List<SortingGroup> found)
+    private static bool SameChain(SortingGroup[] old, List<SortingGroup> found)
     {
-        if (chain.Length != found.Count) return false;
-        for (var i = 0; i < chain.Length; i++)
-            if (!ReferenceEquals(chain[i], found[i])) return false;
+        if (old.Length != found.Count) return false;
+        for (var i = 0; i < old.Length; i++)
+            if (!ReferenceEquals(old[i], found[i])) return false;
         return true;
     }
 

@@ -53,8 +53,9 @@ public static class ShaderCatalog
 
     public static ShaderInfo? Find(string? name)
     {
-        foreach (var s in All)
-            if (s.Name == name) return s;
+        var all = All;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].Name == name) return all[i];
         return null;
     }
 

@@ -14,8 +14,10 @@ public sealed class ShaderInfo
 
     public ShaderProperty? Find(string property)
     {
-        foreach (var p in Properties)
-            if (p.Name == property) return p;
+        // By index: the renderer asks per material run, and an enumerator over the list would be boxed.
+        var list = Properties;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Name == property) return list[i];
         return null;
     }
 

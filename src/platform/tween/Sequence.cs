@@ -67,10 +67,19 @@ public sealed class Sequence : Tween
 
     protected override void Startup()
     {
-        // Stable by time, so children at one time keep the order they were added in.
-        var sorted = entries.Select((e, i) => (e, i)).OrderBy(x => x.e.At).ThenBy(x => x.i).Select(x => x.e).ToList();
-        entries.Clear();
-        entries.AddRange(sorted);
+        // Stable by time, so children at one time keep the order they were added in. An insertion
+        // sort in place: a sequence starts in the frame its animation begins, which allocates nothing.
+        for (var i = 1; i < entries.Count; i++)
+        {
+            var x = entries[i];
+            var j = i - 1;
+            while (j >= 0 && entries[j].At > x.At)
+            {
+                entries[j + 1] = entries[j];
+                j--;
+            }
+            entries[j + 1] = x;
+        }
         lastTime = -1f;
     }
 

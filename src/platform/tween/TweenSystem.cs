@@ -29,11 +29,15 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
+    /// <summary>Top-level tweens and sequences started since the engine started; benchmarks tell the frames that start an animation by it.</summary>
+    public long StartedCount { get; private set; }
+
     /// <summary>Takes a newly made tween into the running list; tweens call this when made.</summary>
     internal void Add(Tween tween)
     {
         if (tween.registered || tween.parent is not null || !tween.IsActive) return;
         tween.registered = true;
+        StartedCount++;
         active.Add(tween);
         if (!DefaultAutoPlay) tween.PauseCore();
     }

@@ -106,7 +106,10 @@ public sealed class AudioManager : GenericService<AudioManager>
 
     public override void RestorePrefsValues()
     {
-        if (routineRunner is { IsDestroyed: false } runner && runner.IsActiveAndEnabled) runner.StartRoutine(RestoreAfterAFrame());
+        // Only the first restore waits a frame for the mixers; a later one (a reset of every setting)
+        // applies at once, so nothing stores the old volumes again in between.
+        if (volumesRestored) ApplyStoredVolumes();
+        else if (routineRunner is { IsDestroyed: false } runner && runner.IsActiveAndEnabled) runner.StartRoutine(RestoreAfterAFrame());
         else ApplyStoredVolumes();
     }
 

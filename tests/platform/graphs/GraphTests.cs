@@ -7,6 +7,8 @@ public sealed class TestLevel : Component
 {
     public int LineCount = 2;
     public bool IsCompleted;
+    public float Fuel { get; set; } = 0.5f;
+    public DriveMode Mode;
     public List<string> Calls = new();
 
     public SceneObject SpawnCar(SceneObject at, bool bPlayer)
@@ -118,6 +120,37 @@ public class GraphTests
         Assert.True(level.IsCompleted);
         Assert.Equal(0, level.LineCount);
         Assert.True(owner.IsFinished);
+    }
+
+    // The owner holds LineCount 2 (a field), Fuel 0.5 (a property), IsCompleted false, Mode NONE.
+    [Theory]
+    [InlineData("{ \"get\": \"LineCount\" }", "==", "2", true)]
+    [InlineData("{ \"get\": \"LineCount\" }", ">", "2", false)]
+    [InlineData("{ \"get\": \"LineCount\" }", ">=", "2", true)]
+    [InlineData("{ \"get\": \"LineCount\" }", "!=", "1", true)]
+    [InlineData("{ \"get\": \"Fuel\" }", "<", "0.75", true)]
+    [InlineData("{ \"get\": \"Fuel\" }", "==", "0.5", true)]
+    [InlineData("{ \"get\": \"Fuel\" }", "<=", "0.25", false)]
+    [InlineData("{ \"get\": \"IsCompleted\" }", "==", "false", true)]
+    [InlineData("{ \"get\": \"IsCompleted\" }", "==", "true", false)]
+    [InlineData("{ \"get\": \"IsCompleted\" }", "!=", "true", true)]
+    [InlineData("{ \"get\": \"Mode\" }", "==", "\"NONE\"", true)]
+    [InlineData("{ \"get\": \"Mode\" }", "==", "\"DRAG\"", false)]
+    [InlineData("{ \"var\": \"Count\" }", "<", "{ \"get\": \"LineCount\" }", true)]
+    [InlineData("{ \"var\": \"Done\" }", "==", "{ \"get\": \"IsCompleted\" }", false)]
+    public void A_condition_compares_numbers_flags_and_names_by_value(string left, string op, string right, bool holds)
+    {
+        var (t, owner, _) = Run($$"""
+        { "controller": "{{Level}}",
+          "variables": { "Count": { "type": "int", "value": 1 }, "Done": { "type": "bool", "value": true } },
+          "states": [
+            { "name": "S", "transitions": [ { "when": [ {{left}}, "{{op}}", {{right}} ], "to": "Yes" } ] },
+            { "name": "Yes", "finish": true } ] }
+        """);
+        using var _ = t;
+        t.Step();
+        t.Step();
+        Assert.Equal(holds ? "Yes" : "S", owner.CurrentStateName);
     }
 
     [Fact]

@@ -14,14 +14,20 @@ public class PooledBurst : Component
     [Korvax.Platform.Content.RuntimeOnly] public float elapsed;
     [Korvax.Platform.Content.RuntimeOnly] public bool bGivenBack;
 
+    // The copy's particle systems, found once: a pooled burst is enabled again and again.
+    private readonly List<ParticleSystem> systems = new();
+
+    protected override void OnCreate() => Object.GetComponentsInChildren(systems, true);
+
     protected override void OnEnable()
     {
         elapsed = 0f;
         bGivenBack = false;
-        foreach (var p in GetComponentsInChildren<ParticleSystem>())
+        for (var i = 0; i < systems.Count; i++)
         {
-            p.Stop(false, true);
-            p.Play(false);
+            if (systems[i].IsDestroyed) continue;
+            systems[i].Stop(false, true);
+            systems[i].Play(false);
         }
     }
 

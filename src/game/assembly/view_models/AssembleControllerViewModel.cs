@@ -1,6 +1,8 @@
+using System.Numerics;
 using Korvax.Events;
 using Korvax.Localization.Services;
 using Korvax.Platform;
+using Korvax.Platform.Localization;
 using Korvax.Platform.Reactive;
 using Korvax.Platform.Tweening;
 using Korvax.ReactiveMVVM;
@@ -24,6 +26,8 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
     public readonly EmptyEvent onClick_Quit = new();
     public readonly EmptyEvent onClick_Refuel = new();
     public readonly ReactiveProperty<float> fuelNormalized = new(0f);
+    /// <summary>The fuel gauge's needle: from lying left on an empty tank, through upright, to lying right when full.</summary>
+    public readonly ReactiveProperty<Quaternion> fuelNeedleRotation = new(NeedleRotation(0f));
     public readonly EmptyEvent onShowFuel = new();
     public readonly EmptyEvent onHideFuel = new();
     public readonly ReactiveProperty<bool> bPendulumActive = new(false);
@@ -58,7 +62,11 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
         Listen(onClick_Refuel, c.OnRefuelStep);
         var frames = ReactiveFrames.Of(engine);
         AddToDisposables(frames.Watch(() => c.bRefueling, c).Subscribe(on => (on ? onShowFuel : onHideFuel).Invoke()));
-        AddToDisposables(frames.Watch(() => c.FuelNormalized, c).Subscribe(v => fuelNormalized.Value = v));
+        AddToDisposables(frames.Watch(() => c.FuelNormalized, c).Subscribe(v =>
+        {
+            fuelNormalized.Value = v;
+            fuelNeedleRotation.Value = NeedleRotation(v);
+        }));
         c.onInteractiveConstructable = OnPartReady;
         c.onPartNameSpoken = ShowPartName;
         AddToDisposables(Disposable.Create(() =>
@@ -91,6 +99,10 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
         if (safe) OnGoodZone();
         else OnBadZone();
     }
+
+    /// <summary>A quarter turn anticlockwise of upright when empty, a quarter turn clockwise when full.</summary>
+    public static Quaternion NeedleRotation(float fuel) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (90f - 180f * Math.Clamp(float.IsFinite(fuel) ? fuel : 0f, 0f, 1f)) * MathF.PI / 180f);
 
     /// <summary>Narrows the safe zone and speeds the pendulum up as the fitting progresses (0..1).</summary>
     public void UpdatePendulumProperties(float progress)
@@ -148,10 +160,25 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
     {
         var kind = slot.type?.Name;
         if (string.IsNullOrEmpty(kind)) return;
-        partName.Value = LocalizationManager.GetText("parts." + kind) ?? kind;
+        partName.Value = PartName(kind);
         bPartNameVisible.Value = true;
         nameTimer?.Kill();
         nameTimer = Tweens.DelayedCall(PartNameSeconds, () => bPartNameVisible.Value = false).SetTarget(model);
+    }
+
+    /// <summary>
+    /// The part kind's name in the language being played, the one its spoken name is heard in;
+    /// the kind's own name when the language has none.
+    /// </summary>
+    private string PartName(string kind)
+    {
+        var key = "parts." + kind;
+        if (model is { IsDestroyed: false } level)
+        {
+            var table = LanguageTable.For(level.Engine);
+            return table.TryGetText(table.Current.Code, key, out var text) ? text : kind;
+        }
+        return LocalizationManager.GetText(key) ?? kind;
     }
 
     private void Burst(Korvax.Platform.SceneObject? template, InteractiveConstructable part)

@@ -113,7 +113,7 @@ public sealed class LaneDriveSceneTests
         s.Engine.Input.PressKey(Key.Escape);
         s.T.Step();
         s.Engine.Input.ReleaseKey(Key.Escape);
-        Assert.True(s.StepUntil(() => s.Engine.Scenes.MainScene?.Path == "Assemble", 600), $"still in {s.Engine.Scenes.MainScene?.Path}, graph in {s.Graph.CurrentStateName}, log: {string.Join(" | ", s.Engine.Log.Recent.TakeLast(5).Select(l => l.text))}");
+        Assert.True(s.StepUntil(() => s.Engine.Scenes.MainScene?.Path == "Title", 600), $"still in {s.Engine.Scenes.MainScene?.Path}, graph in {s.Graph.CurrentStateName}, log: {string.Join(" | ", s.Engine.Log.Recent.TakeLast(5).Select(l => l.text))}");
         s.T.Step(5);
         Assert.Equal(1f, s.Engine.Time.TimeScale);
         Assert.Equal(0, s.Engine.ExceptionCount);
@@ -153,7 +153,7 @@ public sealed class LaneDriveSceneTests
         s.T.Step(120);
         Assert.True(s.Level.PlayerCar!.Speed < 0.2f, $"the car still runs at {s.Level.PlayerCar.Speed}");
         s.TapWidget("UI Canvas/Out Of Fuel/Card/Home Button");
-        Assert.True(s.StepUntil(() => s.Engine.Scenes.MainScene?.Path == "Assemble", 600));
+        Assert.True(s.StepUntil(() => s.Engine.Scenes.MainScene?.Path == "Title", 600));
     }
 }
 

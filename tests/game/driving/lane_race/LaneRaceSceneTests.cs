@@ -125,7 +125,7 @@ public sealed class LaneRaceSceneTests
         s.TapWidget("UI Canvas/Quit Button");
         Assert.Equal(["quit"], s.Left);
         Assert.Equal(1, s.Level.CurrentCar!.tournamentStep);
-        Assert.True(s.StepUntil(() => s.Engine.Scenes.MainScene?.Path == "Assemble", 600), "home never loaded");
+        Assert.True(s.StepUntil(() => s.Engine.Scenes.MainScene?.Path == "Title", 600), "home never loaded");
     }
 
     [Fact]
