@@ -65,6 +65,7 @@ public static class Program
         var times = new List<double>(8192);
         long bytes = 0, startBytes = 0, startTicks = 0;
         var racing = false;
+        using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new RaceProbe() : null;
         DragRaceController? level = null;
         var host = new DesktopHost
         {
@@ -77,6 +78,9 @@ public static class Program
                 e.Screen.VerticalSync = false;
                 level ??= e.FindObjectsOfType<DragRaceController>().FirstOrDefault();
                 racing = level is { bRaceDecided: false, PlayerController.Mode: DragCarControllerMode.DRAG };
+                if (racing && Environment.GetEnvironmentVariable("BENCH_OFF") is { Length: > 0 } off) e.FindObject(off)?.SetActive(false);
+                if (probe is not null && level is not null && Environment.GetEnvironmentVariable("BENCH_LONG") == "1") level.roadPPU = 20f;
+                if (probe is not null) probe.On = racing;
                 startBytes = GC.GetAllocatedBytesForCurrentThread();
                 startTicks = Stopwatch.GetTimestamp();
             },
@@ -84,6 +88,7 @@ public static class Program
             {
                 var ms = Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds;
                 var b = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+                if (probe is not null) probe.On = false;
                 if (racing)
                 {
                     times.Add(ms);
@@ -94,12 +99,37 @@ public static class Program
             },
         };
         var played = new StringWriter();
-        using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationProbe() : null;
         var exit = run.Finish(host.Run(engine, options), played);
         if (probe is not null)
             foreach (var (type, n) in probe.Types.OrderByDescending(x => x.Value).Take(12)) Console.WriteLine($"  allocation samples of {type}: {n}");
         try { Directory.Delete(data, true); } catch (IOException) { }
         return (times, bytes, exit, played.ToString());
+    }
+
+    /// <summary>With BENCH_ALLOC=1: the runtime's allocation samples by type, counted only inside the race's frames.</summary>
+    private sealed class RaceProbe : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly Dictionary<string, int> Types = new();
+        public volatile bool On;
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!On || e.EventName != "GCAllocationTick_V4" || e.Payload is null) return;
+            var i = e.PayloadNames!.IndexOf("TypeName");
+            var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+            lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
+        }
+
+        public override void Dispose()
+        {
+            foreach (var (type, n) in Types.OrderByDescending(x => x.Value).Take(12)) Console.WriteLine($"  allocation samples of {type}: {n}");
+            base.Dispose();
+        }
     }
 
     /// <summary>One fixed step (with its frame) of two whole cars racing side by side, headless, in microseconds.</summary>

@@ -279,8 +279,7 @@ public sealed class GraphOwner : Component
             if (obj is not null)
             {
                 if (t.Variable.Length == 0 && graph?.Controller is { } ct && obj.GetComponent(ct) is { } ctl && Has(ctl)) return ctl;
-                var components = obj.Components;
-                for (var i = 0; i < components.Count; i++) if (Has(components[i])) return components[i];
+                foreach (var c in obj.Components) if (Has(c)) return c;
                 if (Has(obj)) return obj;
             }
         }

@@ -137,3 +137,36 @@ public sealed class DragCarControllerTests
         Assert.All(accepted, g => Assert.InRange(g, 1, 3));
     }
 }
+
+public sealed class DragCarsWithoutGearsTests
+{
+    [Theory]
+    [InlineData(new float[] { 0f })] // neutral only
+    [InlineData(new float[] { 0f, 3f })] // a single forward gear
+    public void A_car_with_one_gear_or_none_races_without_a_fault_and_shows_no_gear_light(float[] ratios)
+    {
+        using var f = new CarFixture();
+        f.Gearbox.gearRatios = ratios;
+        f.Car.SetEngineEnabled(true);
+        var player = DragCarController.Create();
+        f.Car.SetController(player);
+        var vm = Wrenly.ViewModels.Controllers.Cars.DragCarControllerViewModel.Create(player);
+        Assert.True(vm.Acquire(this));
+        player.Mode = DragCarControllerMode.DRAG;
+        for (var i = 0; i < 300; i++)
+        {
+            player.GearUp = true;
+            f.T.Step();
+            Assert.False(vm.bGearUpActive.Value);
+        }
+        Assert.True(player.IsLastGear);
+        Assert.Equal(ratios.Length - 1, f.Gearbox.Gear);
+        var ai = DragAICarController.Create();
+        f.Car.SetController(ai);
+        f.T.Step(120);
+        Assert.Equal(ratios.Length - 1, f.Gearbox.Gear);
+        Assert.True(float.IsFinite(f.Car.Transform.Position.X));
+        Assert.Equal(0, f.T.Engine.ExceptionCount);
+        vm.Release(this);
+    }
+}

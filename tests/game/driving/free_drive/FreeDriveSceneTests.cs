@@ -106,3 +106,23 @@ public sealed class FreeDriveSceneTests
         Assert.Equal(0, d.T.Engine.ExceptionCount);
     }
 }
+
+public sealed class TestDriveControllerTests
+{
+    [Fact]
+    public void Without_a_car_template_or_a_current_car_nothing_is_spawned_and_a_log_line_names_the_level()
+    {
+        using var t = new TestEngine();
+        t.Engine.MakeCurrent();
+        var o = new SceneObject("Free Drive Level");
+        o.SetActive(false);
+        var level = o.AddComponent<TestDriveController>();
+        level.bUseCurrentCar = false;
+        o.SetActive(true);
+        var at = new SceneObject("Spawn");
+        Assert.Null(level.SpawnCar(at.Transform, true));
+        Assert.True(t.Engine.Log.Contains("Free Drive Level"));
+        Assert.Equal(0, at.Transform.ChildCount);
+        Assert.Equal(0, t.Engine.ExceptionCount);
+    }
+}

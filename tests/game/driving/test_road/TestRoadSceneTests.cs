@@ -68,3 +68,43 @@ public sealed class TestRoadSceneTests
         Assert.Equal(0, t.Engine.ExceptionCount);
     }
 }
+
+public sealed class TestRoadControllerTests
+{
+    [Fact]
+    public void A_contact_before_the_driver_is_attached_wears_the_car_and_skips_the_bump_with_a_log_line()
+    {
+        using var f = new Wrenly.Tests.Catalogue.Cars.CarFixture();
+        var o = new SceneObject("Level");
+        var level = o.AddComponent<TestRoadController>();
+        level.PlayerCar = f.Car;
+        f.Car.SetConstructablesHealth(1f);
+        var item = new SceneObject("Cone");
+        item.SetActive(false);
+        item.AddComponent<Spawnable>().type = SpawnableType.DAMAGE_HIGH;
+        item.AddComponent<Korvax.Platform.Physics.Rigidbody2D>().BodyType = Korvax.Platform.Physics.RigidbodyType2D.Kinematic;
+        var box = item.AddComponent<Korvax.Platform.Physics.BoxCollider2D>();
+        box.IsTrigger = true;
+        item.SetActive(true);
+        level.HandleCarCollision(f.Car, box);
+        Assert.All(f.Car.Constructables, c => Assert.True(c.Health < 1f));
+        Assert.True(f.T.Engine.Log.Contains("before its controller was attached"));
+        var once = f.Car.Constructables[0].Health;
+        level.HandleCarCollision(f.Car, box); // the same item counts once
+        Assert.Equal(once, f.Car.Constructables[0].Health);
+        Assert.Equal(0, f.T.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void Without_a_test_body_the_run_without_cars_is_skipped_with_a_log_line()
+    {
+        using var t = new TestEngine();
+        t.Engine.MakeCurrent();
+        var level = new SceneObject("Level").AddComponent<TestRoadController>();
+        level.StartWithoutCars();
+        Assert.False(level.bTrackNoCars);
+        Assert.True(t.Engine.Log.Contains("no test body"));
+        t.Step(3);
+        Assert.Equal(0, t.Engine.ExceptionCount);
+    }
+}
