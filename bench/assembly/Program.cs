@@ -102,7 +102,7 @@ public static class Program
         var p99 = allTimes[Math.Min(allTimes.Count - 1, (int)Math.Ceiling(allTimes.Count * 0.99) - 1)];
         var perFrame = quietFrames > 0 ? quietBytes / quietFrames : 0;
         var perFit = watch.Fits > 0 ? eventBytes / watch.Fits : 0;
-        Console.WriteLine($"{allTimes.Count} frames after {WarmUp} warm-up: {quietFrames} quiet, {eventFrames} in which something happened; {watch.Fits} parts fitted");
+        Console.WriteLine($"{allTimes.Count} frames after {WarmUp} warm-up: {quietFrames} quiet ({quietBytes} B in all), {eventFrames} in which something happened; {watch.Fits} parts fitted");
         Console.WriteLine($"assembly bench: frame {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame} B/frame, {perFit} B/fit");
         return 0;
     }

@@ -59,36 +59,28 @@ public abstract class EventListOf<TDelegate> : EventListBase where TDelegate : D
 {
     private readonly List<TDelegate> code = new();
     private TDelegate[] snapshot = [];
-    private bool changed;
 
     public override int CodeListenerCount => code.Count;
 
+    // The snapshot is made when the listeners change (set-up), not at the next invoke (play).
     public void AddListener(TDelegate listener)
     {
         code.Add(listener);
-        changed = true;
+        snapshot = code.ToArray();
     }
 
     public void RemoveListener(TDelegate listener)
     {
-        if (code.Remove(listener)) changed = true;
+        if (code.Remove(listener)) snapshot = code.ToArray();
     }
 
     public override void RemoveAllListeners()
     {
         code.Clear();
-        changed = true;
+        snapshot = [];
     }
 
-    protected TDelegate[] CodeListeners()
-    {
-        if (changed)
-        {
-            snapshot = code.ToArray();
-            changed = false;
-        }
-        return snapshot;
-    }
+    protected TDelegate[] CodeListeners() => snapshot;
 
     protected static void Report(Exception e)
     {

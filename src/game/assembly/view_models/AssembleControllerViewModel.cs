@@ -44,6 +44,8 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
     public readonly EmptyEvent onHidePendulum = new();
     public readonly ReactiveProperty<string> partName = new("");
     public readonly ReactiveProperty<bool> bPartNameVisible = new(false);
+    public readonly EmptyEvent onShowPartName = new();
+    public readonly EmptyEvent onHidePartName = new();
     public InteractiveConstructable? ic;
 
     private Tween? grace;
@@ -161,8 +163,15 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
         if (string.IsNullOrEmpty(kind)) return;
         partName.Value = LocalizationManager.GetText("parts." + kind) ?? kind;
         bPartNameVisible.Value = true;
+        onShowPartName.Invoke();
         nameTimer?.Kill();
-        nameTimer = Tweens.DelayedCall(PartNameSeconds, () => bPartNameVisible.Value = false).SetTarget(model);
+        nameTimer = Tweens.DelayedCall(PartNameSeconds, HidePartName).SetTarget(model);
+    }
+
+    private void HidePartName()
+    {
+        bPartNameVisible.Value = false;
+        onHidePartName.Invoke();
     }
 
     private void Burst(Korvax.Platform.SceneObject? template, InteractiveConstructable part)
