@@ -11,4 +11,6 @@ public sealed class AppOptions : PlayOptions
     /// <summary>A graph's content path to print as text instead of running the game.</summary>
     public string? PrintGraph { get; set; }
     public bool Help { get; set; }
+    /// <summary>A part health to store for the current car before the first scene (--car-health), for scripted play.</summary>
+    public float? CarHealth { get; set; }
 }

@@ -32,6 +32,10 @@ public static class CommandLine
                               exit 3 when no player plays the scene)
           --monkey            random presses, drags, flings and keys from the seed, in any scene;
                               any exception or non-finite transform fails the run (last line: JSON)
+          --tournament        with --autoplay in LaneRace: play the whole five-race tournament, repairs
+                              included, and one race of the next
+          --car-health X      before the first scene, store the current car assembled and unlocked with
+                              health X (0 to 1) in every part (a fixture for scripted play)
           --seconds N         run N seconds of game time (headless frames are 1/60 s)
           --until EVENT       end the run when the event hub raises EVENT (exit 1 if it never does)
           --record FILE       keep the seed, the screen size and every frame's input in FILE
@@ -93,6 +97,14 @@ public static class CommandLine
                     case "--screenshot": options.Screenshot = NotBlank(Next(), a, "file"); break;
                     case "--autoplay": options.Autoplay = true; break;
                     case "--monkey": options.Monkey = true; break;
+                    case "--tournament": options.PlayerFlags.Add("tournament"); break;
+                    case "--car-health":
+                    {
+                        var v = Next();
+                        options.CarHealth = float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && float.IsFinite(h) && h is >= 0f and <= 1f
+                            ? h : throw new FormatException($"--car-health takes a health from 0 to 1 (got '{v}')");
+                        break;
+                    }
                     case "--seconds": options.Seconds = PositiveSeconds(Next(), a); break;
                     case "--until": options.Until = Next(); break;
                     case "--record": options.Record = Next(); break;
@@ -108,6 +120,11 @@ public static class CommandLine
                 error = e.Message;
                 return false;
             }
+        }
+        if (options.PlayerFlags.Contains("tournament") && !options.Autoplay)
+        {
+            error = "--tournament asks the scripted player for a whole tournament; use it with --autoplay";
+            return false;
         }
         if (options.Headless && options.Screenshot is not null)
         {

@@ -83,6 +83,7 @@ public static class Program
             engine.Log.Error($"No scene '{scene}': content/scenes/{scene}.scene.json does not exist.");
             return 1;
         }
+        if (options.CarHealth is { } health) Wrenly.Autoplay.CarFixture.StoreCurrentCar(engine, health);
         engine.Scenes.LoadScene(scene);
         // From here a stop signal is a window close: the host saves on its way out.
         using var stop = StopSignals.Listen(engine);

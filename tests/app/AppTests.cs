@@ -33,13 +33,13 @@ public class AppTests
     }
 
     [Fact]
-    public void The_splash_hands_over_to_the_assembly_puzzle()
+    public void The_splash_hands_over_to_the_title()
     {
         using var engine = new Engine(new EngineOptions { ContentRoot = Korvax.Platform.Tests.TestEngine.GameContentFolder(), ReadScenesInBackground = false });
         engine.Scenes.LoadScene("Splash");
         var exit = new HeadlessHost().Run(engine, new RunOptions { Frames = 200 });
         Assert.Equal(0, exit);
-        Assert.Equal("Assemble", engine.Scenes.MainScene?.Path);
+        Assert.Equal("Title", engine.Scenes.MainScene?.Path);
     }
 
     public static TheoryData<string[], bool, string> CommandLines => new()
@@ -53,6 +53,9 @@ public class AppTests
         { new[] { "--seconds", "0" }, false, "--seconds takes a number of seconds above 0" },
         { new[] { "--seconds", "NaN" }, false, "--seconds takes a number of seconds above 0" },
         { new[] { "--replay" }, false, "--replay needs a value" },
+        { new[] { "--tournament" }, false, "--tournament asks the scripted player for a whole tournament; use it with --autoplay" },
+        { new[] { "--autoplay", "--car-health", "1.5" }, false, "--car-health takes a health from 0 to 1" },
+        { new[] { "--autoplay", "--car-health", "NaN" }, false, "--car-health takes a health from 0 to 1" },
     };
 
     [Theory]

@@ -22,7 +22,8 @@ public class BrokenContentTests
               "onReady": [ { "target": "/Level:SceneTransit", "call": "TransitToScene", "arg": "Next" } ] },
             { "type": "Korvax.Platform.Graphs.GraphOwner", "graph": "@graphs/Level.json" },
             { "type": "Korvax.SceneManagement.Components.SceneTransit", "scene": { "scenePath": "Next" } },
-            { "type": "Korvax.Platform.Rendering.SpriteRenderer", "sprite": "@sprites/ui/ui.png#star" } ],
+            { "type": "Korvax.Platform.Rendering.SpriteRenderer", "sprite": "@sprites/ui/ui.png#star" },
+            { "type": "Korvax.Audio.Components.SoundTypePlayer", "sound": "@resources/sounds/Coin" } ],
             "children": [ { "template": "@templates/Thing", "name": "Thing" } ] },
           { "name": "Buddy" },
           { "name": "Camera", "tag": "MainCamera", "components": [ { "type": "Korvax.Platform.Rendering.Camera", "orthographicSize": 5 } ] } ] }
@@ -51,10 +52,16 @@ public class BrokenContentTests
             CopyFolder(Path.Combine(game, dir), Path.Combine(root, dir));
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         File.Copy(Path.Combine(game, "scenes/Garage.scene.json"), Path.Combine(root, "scenes/Garage.scene.json"));
-        // The catalogue leads to the assembly puzzle, so its scene and graph come along.
-        File.Copy(Path.Combine(game, "scenes/Assemble.scene.json"), Path.Combine(root, "scenes/Assemble.scene.json"));
+        // The catalogue's games and the title lead to every level, so their scenes, graphs and animations come along.
         Directory.CreateDirectory(Path.Combine(root, "graphs"));
-        File.Copy(Path.Combine(game, "graphs/Assemble.json"), Path.Combine(root, "graphs/Assemble.json"));
+        foreach (var level in new[] { "Title", "Assemble", "LaneDrive", "LaneRace", "DragRace", "FreeDrive", "TestRoad" })
+        {
+            if (File.Exists(Path.Combine(game, $"scenes/{level}.scene.json")))
+                File.Copy(Path.Combine(game, $"scenes/{level}.scene.json"), Path.Combine(root, $"scenes/{level}.scene.json"));
+            if (File.Exists(Path.Combine(game, $"graphs/{level}.json")))
+                File.Copy(Path.Combine(game, $"graphs/{level}.json"), Path.Combine(root, $"graphs/{level}.json"));
+        }
+        CopyFolder(Path.Combine(game, "animations"), Path.Combine(root, "animations"));
         Write(root, "engine.json", Engine);
         Write(root, "scenes/Main.scene.json", Main);
         Write(root, "scenes/Next.scene.json", """{ "objects": [] }""");
@@ -121,6 +128,10 @@ public class BrokenContentTests
             "scenes/Main.scene.json", "/Level", "buddy", "climbs above", "scenes/Main.scene.json" },
         { "a sprite region the sheet does not have", "scenes/Main.scene.json", "#star", "#moon",
             "scenes/Main.scene.json", "/Level", "sprite", "no region 'moon'", "scenes/Main.scene.json" },
+        { "a sprite sheet that is missing", "scenes/Main.scene.json", "@sprites/ui/ui.png#star", "@sprites/ui/stars.png#star",
+            "scenes/Main.scene.json", "/Level", "sprite", "missing image '@sprites/ui/stars.png'", "scenes/Main.scene.json" },
+        { "a sound's clip that is missing", "resources/sounds/Coin.json", "@sounds/effects/coin.wav", "@sounds/effects/coins.wav",
+            "resources/sounds/Coin.json", "", "clips", "sound '@sounds/effects/coins.wav' is missing", "resources/sounds/Coin.json" },
         { "a file that is not UTF-8", "scenes/Main.scene.json", "{ \"objects\"", "// café in Latin-1: cafÿ\n{ \"objects\"",
             "scenes/Main.scene.json", "", "", "not valid UTF-8", "scenes/Main.scene.json" },
         { "a zero physics step", "engine.json", "\"fixedTimestep\": 0.02", "\"fixedTimestep\": 0",

@@ -18,9 +18,15 @@ public class DesktopHostTests
         if (missing) Assert.Contains("--headless", reason);
     }
 
-    [Fact]
-    public void Without_a_display_the_host_says_so_and_exits_1()
+    [Theory]
+    [InlineData("none", "needs a display")]
+    [InlineData("without a server", "could not reach the display")]
+    public void A_display_that_is_missing_or_does_not_answer_is_named_and_exits_1(string display, string says)
     {
+        if (display != "none" && !OperatingSystem.IsLinux()) return;
+        // A display number with no server behind it: the window library would take the process down.
+        var value = display == "none" ? null
+            : ":" + Enumerable.Range(200, 50).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
         var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -28,7 +34,7 @@ public class DesktopHostTests
         var oldErr = Console.Error;
         try
         {
-            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("DISPLAY", value);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
             Console.SetError(err);
             using var engine = new Engine(new EngineOptions { ContentRoot = dir });
@@ -40,36 +46,9 @@ public class DesktopHostTests
             Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
         }
-        Assert.Contains("needs a display", err.ToString());
+        Assert.Contains(says, err.ToString());
+        if (value is not null) Assert.Contains(value, err.ToString());
         Assert.DoesNotContain("   at ", err.ToString());
-    }
-
-    [Fact]
-    public void A_display_that_does_not_answer_is_named_and_exits_1_instead_of_crashing()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        // A display number with no server behind it.
-        var free = Enumerable.Range(200, 50).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var saved = (Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var err = new StringWriter();
-        var oldErr = Console.Error;
-        try
-        {
-            Environment.SetEnvironmentVariable("DISPLAY", $":{free}");
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            Console.SetError(err);
-            using var engine = new Engine(new EngineOptions { ContentRoot = dir });
-            Assert.Equal(1, new DesktopHost().Run(engine, new RunOptions { Frames = 1 }));
-        }
-        finally
-        {
-            Console.SetError(oldErr);
-            Environment.SetEnvironmentVariable("DISPLAY", saved.Item1);
-            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", saved.Item2);
-        }
-        Assert.Contains($"could not reach the display :{free}", err.ToString());
     }
 
     [Fact]

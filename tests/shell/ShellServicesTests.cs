@@ -45,13 +45,14 @@ public class ShellServicesTests
     }
 
     [Fact]
-    public async Task The_dependency_check_completes_on_a_worker_thread_and_then_events_are_written()
+    public void The_dependency_check_completes_on_a_worker_thread_and_then_events_are_written()
     {
         var data = TempDir();
         using var t = Make(dataDir: data);
         var mainThread = Environment.CurrentManagedThreadId;
         var a = Analytics.Instance!;
-        await a.DependencyCheck!;
+        // Held busy here (no await, no Wait that could run the check inline), so the check cannot run on this thread.
+        Assert.True(SpinWait.SpinUntil(() => a.DependencyCheck!.IsCompleted, TimeSpan.FromSeconds(30)));
         t.Engine.MakeCurrent();
         Assert.NotEqual(mainThread, a.CompletedOnThread);
         Assert.Equal(DependencyStatus.Available, a.dependencyStatus);

@@ -8,7 +8,8 @@ namespace Wrenly.Tools.ArtGen;
 /// </summary>
 public static class Atlas
 {
-    public sealed record Item(string Name, int Width, int Height, Action<SKCanvas> Draw, float PivotX = 0.5f, float PivotY = 0.5f);
+    /// <summary>A drawing of the sheet; <see cref="Border"/> (left, bottom, right, top pixels) marks the edges a sliced panel keeps unscaled.</summary>
+    public sealed record Item(string Name, int Width, int Height, Action<SKCanvas> Draw, float PivotX = 0.5f, float PivotY = 0.5f, int[]? Border = null);
 
     private const int Pad = 4;
 
@@ -35,15 +36,23 @@ public static class Atlas
             item.Draw(c);
             c.Restore();
             sheet.AddRegion(item.Name, new SKRectI(ix, iy, ix + item.Width, iy + item.Height), new SKPoint(item.PivotX, item.PivotY));
+            if (item.Border is { } border) sheet.SetBorder(item.Name, border);
         }
         sheet.Write(dir, name);
     }
 
     /// <summary>A picture of its own (a background, a layer that tiles), without a region file.</summary>
-    public static void WriteWhole(string dir, string name, int width, int height, Action<SKCanvas> draw)
+    /// <summary>
+    /// One whole picture of <paramref name="width"/> × <paramref name="height"/> design pixels, drawn at
+    /// <paramref name="detail"/> times the pixels: a picture that fills a 720-pixel screen is drawn at
+    /// twice the detail, and its region file says so (200 pixels a unit), so it keeps its size in the world.
+    /// </summary>
+    public static void WriteWhole(string dir, string name, int width, int height, Action<SKCanvas> draw, int detail = 1)
     {
-        using var sheet = new Sheet(width, height);
+        using var sheet = new Sheet(width * detail, height * detail) { PixelsPerUnit = 100 * detail };
+        sheet.Canvas.Scale(detail, detail);
         draw(sheet.Canvas);
+        if (detail > 1) sheet.AddRegion("whole", SKRectI.Create(0, 0, width * detail, height * detail), new SKPoint(0.5f, 0.5f));
         sheet.Write(dir, name);
     }
 }

@@ -148,4 +148,65 @@ public static class Glyphs
     }
 
     public static SKPath Star(float r) => Showcase.Star(0f, 0f, r * 0.95f, r * 0.42f);
+
+    /// <summary>A wrench lying corner to corner: the repair button, back to the workshop.</summary>
+    public static SKPath Wrench(float r)
+    {
+        var handle = Ink.RoundRect(-r * 0.25f, -r * 1.0f, r * 0.25f, r * 0.2f, r * 0.22f);
+        using var head = Ink.Circle(0f, r * 0.42f, r * 0.52f);
+        using var jaw = Ink.RoundRect(-r * 0.2f, r * 0.4f, r * 0.2f, r * 1.1f, r * 0.05f);
+        using var tail = Ink.Circle(0f, -r * 0.72f, r * 0.1f);
+        var p = handle.Op(head, SKPathOp.Union)!.Op(jaw, SKPathOp.Difference)!.Op(tail, SKPathOp.Difference)!;
+        p.Transform(SKMatrix.CreateRotationDegrees(-45f));
+        return p;
+    }
+
+    /// <summary>A foot pedal seen from above: a rounded pad with three ridges, tilted a little.</summary>
+    public static SKPath Pedal(float r)
+    {
+        var pad = Ink.RoundRect(-r * 0.5f, -r * 0.85f, r * 0.5f, r * 0.85f, r * 0.3f);
+        for (var i = 0; i < 3; i++)
+        {
+            using var ridge = Ink.RoundRect(-r * 0.32f, -r * 0.5f + i * r * 0.42f, r * 0.32f, -r * 0.34f + i * r * 0.42f, r * 0.06f);
+            pad = pad.Op(ridge, SKPathOp.Difference)!;
+        }
+        pad.Transform(SKMatrix.CreateRotationDegrees(-12f));
+        return pad;
+    }
+
+    /// <summary>Shift up: two chevrons stacked, pointing up.</summary>
+    public static SKPath ShiftUp(float r)
+    {
+        SKPath Chevron(float y) => Ink.Rounded(r * 0.08f,
+            new SKPoint(-r * 0.8f, y - r * 0.3f), new SKPoint(0f, y + r * 0.45f), new SKPoint(r * 0.8f, y - r * 0.3f),
+            new SKPoint(r * 0.8f, y - r * 0.75f), new SKPoint(0f, y), new SKPoint(-r * 0.8f, y - r * 0.75f));
+        using var a = Chevron(r * 0.45f);
+        using var b = Chevron(-r * 0.35f);
+        return a.Op(b, SKPathOp.Union)!;
+    }
+
+    /// <summary>A house: home, the pack selection.</summary>
+    public static SKPath House(float r)
+    {
+        using var roof = Ink.Rounded(r * 0.1f, new SKPoint(-r * 0.95f, r * 0.05f), new SKPoint(0f, r * 0.9f), new SKPoint(r * 0.95f, r * 0.05f));
+        using var walls = Ink.RoundRect(-r * 0.62f, -r * 0.85f, r * 0.62f, r * 0.2f, r * 0.1f);
+        using var door = Ink.RoundRect(-r * 0.2f, -r * 0.86f, r * 0.2f, -r * 0.25f, r * 0.1f);
+        return roof.Op(walls, SKPathOp.Union)!.Op(door, SKPathOp.Difference)!;
+    }
+
+    /// <summary>Once more: a circular arrow, most of a turn.</summary>
+    public static SKPath Again(float r)
+    {
+        using var arc = new SKPath();
+        arc.AddArc(SKRect.Create(-r * 0.68f, -r * 0.68f, r * 1.36f, r * 1.36f), -60f, -250f);
+        using var band = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.3f, StrokeCap = SKStrokeCap.Round };
+        var body = new SKPath();
+        band.GetFillPath(arc, body);
+        // The head at the arc's open end (angle −60°, y up).
+        var a = -60f * MathF.PI / 180f;
+        var tip = new SKPoint(MathF.Cos(a) * r * 0.68f, -MathF.Sin(a) * r * 0.68f);
+        using var head = Ink.Rounded(r * 0.06f, new SKPoint(tip.X - r * 0.05f, tip.Y + r * 0.5f), new SKPoint(tip.X + r * 0.45f, tip.Y - r * 0.15f), new SKPoint(tip.X - r * 0.4f, tip.Y - r * 0.2f));
+        return body.Op(head, SKPathOp.Union)!;
+    }
 }
+

@@ -29,6 +29,15 @@ public static class Kit
         ("language", Palette.Teal, Glyphs.Globe),
         ("cup", Palette.Yellow, Glyphs.Cup),
         ("star", Palette.Yellow, Glyphs.Star),
+        ("repair", Palette.Brown, Glyphs.Wrench),
+        ("arrow_down", Palette.Blue, r => Glyphs.Arrow(r, 270f)),
+        ("pedal", Palette.Green, Glyphs.Pedal),
+        ("brake", Palette.Red, r => Ink.RoundRect(-r * 0.62f, -r * 0.62f, r * 0.62f, r * 0.62f, r * 0.18f)),
+        ("gear_up", Palette.Yellow, Glyphs.ShiftUp),
+        ("gear_up_off", Palette.LightGrey, Glyphs.ShiftUp),
+        ("gear_down", Palette.Blue, r => { var p = Glyphs.ShiftUp(r); p.Transform(SKMatrix.CreateScale(1f, -1f)); return p; }),
+        ("home", Palette.Orange, Glyphs.House),
+        ("again", Palette.Green, Glyphs.Again),
     ];
 
     /// <summary>The fitting tools; each part kind's data (content/resources/cars/parts/&lt;Kind&gt;.json) names the tool's template.</summary>
@@ -47,14 +56,19 @@ public static class Kit
 
         Atlas.Write(dir, "widgets", 1024,
         [
-            new("panel", 320, 224, c => Panel(c, 320, 224, Palette.White)),
-            new("panel_tinted", 320, 224, c => Panel(c, 320, 224, Palette.Lighter(Palette.Sky, 0.4f))),
+            // Sliced: the rounded corners, the outline and the inner line keep their size however large a panel is.
+            new("panel", 320, 224, c => Panel(c, 320, 224, Palette.White), Border: PanelBorder),
+            new("panel_tinted", 320, 224, c => Panel(c, 320, 224, Palette.Lighter(Palette.Sky, 0.4f)), Border: PanelBorder),
             new("gauge_fuel", 224, 160, GaugeFace),
             new("gauge_needle", 24, 96, Needle, 0.5f, 0.1f),
             new("progress_back", 400, 56, c => Bar(c, 400, 56, Palette.LightGrey, true), 0f, 0.5f),
             new("progress_fill", 384, 40, c => Bar(c, 384, 40, Palette.Green, false), 0f, 0.5f),
+            // White, for bars that take their colour from the widget's tint.
+            new("progress_fill_plain", 384, 40, c => Bar(c, 384, 40, Palette.White, false), 0f, 0.5f),
             new("hand", 128, 144, Hand, 0.3f, 0.95f),
             new("hand_ring", 128, 128, TapRing),
+            new("glow", 192, 192, Glow),
+            new("banner", 640, 200, c => Panel(c, 640, 200, Palette.White)),
         ]);
 
         Atlas.Write(dir, "games", 1024,
@@ -122,6 +136,9 @@ public static class Kit
         Ink.Shine(c, disc, pressed ? 0.2f : 0.4f);
     }
 
+    /// <summary>A panel's corners (inset 8, radius 28) and inner line (inset 20, radius 18) lie within 48 pixels of each edge.</summary>
+    private static readonly int[] PanelBorder = [48, 48, 48, 48];
+
     private static void Panel(SKCanvas c, float w, float h, SKColor fill)
     {
         using var p = Ink.RoundRect(8, 10, w - 8, h - 8, 28);
@@ -174,6 +191,16 @@ public static class Kit
         for (var i = 0; i < 3; i++) Ink.Line(c, 62 + i * 14, 60, 62 + i * 14, 74, Palette.Darker(Palette.Skin, 0.3f), 3f);
         using var cuff = Ink.RoundRect(44, 4, 100, 20, 6);
         Ink.Shape(c, cuff, Palette.Blue, 4f, false);
+    }
+
+    // A soft yellow halo behind a button that says "now": the lit gear button.
+    private static void Glow(SKCanvas c)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            using var ring = Ink.Circle(96, 96, 92 - i * 6);
+            Ink.Fill(c, ring, Palette.Yellow.WithAlpha((byte)(30 + i * 22)));
+        }
     }
 
     private static void TapRing(SKCanvas c)

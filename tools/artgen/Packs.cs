@@ -99,7 +99,7 @@ public static class Packs
                 Name = "Digby", Title = "Digby", TitleRu = "Копуша", Body = Palette.Yellow, Accent = Palette.Outline, Stripe = Palette.Outline,
                 Length = 400f, Bottom = 56f, Belt = 150f, Roof = 290f, CabinFront = 40f, RoofFront = 25f, CabinRear = -110f, RoofRear = -105f,
                 Corner = 18f, CabinCorner = 14f, NoseDrop = 30f, TailDrop = 26f, WheelRadius = 58f, FrontWheel = 120f, RearWheel = -120f,
-                Extras = [Extra.Bucket, Extra.Beacon], EngineSound = "engine_big", FinalDrive = 4.6f, RpmMax = 5500f, DamageMultiplier = 0.7f,
+                Extras = [Extra.Bucket, Extra.Beacon], EngineSound = "engine_big", FinalDrive = 4.6f, RpmMax = 6000f, DamageMultiplier = 0.7f,
             },
             new CarDesign
             {
@@ -121,7 +121,7 @@ public static class Packs
                 Name = "Turnip", Title = "Turnip", TitleRu = "Репка", Body = Palette.Green, Accent = Palette.Red,
                 Length = 400f, Bottom = 64f, Belt = 150f, Roof = 300f, CabinFront = -30f, CabinRear = -175f, RoofFront = -40f, RoofRear = -170f,
                 Corner = 20f, CabinCorner = 16f, NoseDrop = 30f, TailDrop = 10f, WheelRadius = 46f, RearWheelRadius = 82f, FrontWheel = 135f, RearWheel = -110f,
-                Extras = [Extra.Stack], EngineSound = "engine_big", FinalDrive = 5.0f, RpmMax = 5000f, DamageMultiplier = 0.8f,
+                Extras = [Extra.Stack], EngineSound = "engine_big", FinalDrive = 5.0f, RpmMax = 6000f, DamageMultiplier = 0.8f,
             },
         ]),
     ];

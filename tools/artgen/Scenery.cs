@@ -14,12 +14,16 @@ public static class Scenery
     public static void Write(string content)
     {
         var dir = Path.Combine(content, "sprites", "world");
-        Atlas.WriteWhole(dir, "background_assembly", 1024, 576, AssemblyStage);
-        Atlas.WriteWhole(dir, "background_title", 1024, 576, TitleScreen);
+        // Both fill the screen (the assembly stage shows its background 1.75 times the design size):
+        // drawn at twice the detail, so nothing is shown larger than it was drawn.
+        Atlas.WriteWhole(dir, "background_assembly", 1024, 576, AssemblyStage, detail: 2);
+        Atlas.WriteWhole(dir, "background_title", 1024, 576, TitleScreen, detail: 2);
         Atlas.Write(dir, "road", 1024,
         [
             new("road_straight", 512, 384, c => RoadPiece(c, false)),
             new("road_finish", 512, 384, c => RoadPiece(c, true)),
+            // The lane race's finish, laid over the road's surface: as tall as a road chunk, pivot at its top edge.
+            new("finish_line", 64, 160, FinishLine, 0.5f, 1f),
         ]);
         Atlas.WriteWhole(dir, "parallax_clouds", LayerWidth, 256, Clouds);
         Atlas.WriteWhole(dir, "parallax_hills", LayerWidth, 256, Hills);
@@ -35,6 +39,7 @@ public static class Scenery
             new("sign", 112, 176, Sign, 0.5f, 0f),
             new("fence", 256, 96, Fence, 0.5f, 0f),
             new("flowers", 128, 64, Flowers, 0.5f, 0f),
+            new("finish_flag", 128, 288, FinishFlag, 0.2f, 0f),
         ]);
         Atlas.Write(dir, "items", 1024,
         [
@@ -130,6 +135,19 @@ public static class Scenery
                 using var sq = Ink.RoundRect(240 + col * 32, 44 + row * 29.6f, 272 + col * 32, 44 + (row + 1) * 29.6f, 0);
                 Ink.Fill(c, sq, (row + col) % 2 == 0 ? Palette.White : Palette.Outline);
             }
+    }
+
+    private static void FinishLine(SKCanvas c)
+    {
+        // Two columns of checks across the whole road, with a dark edge so it reads on the asphalt.
+        for (var row = 0; row < 8; row++)
+            for (var col = 0; col < 2; col++)
+            {
+                using var sq = Ink.RoundRect(4 + col * 28, row * 20, 32 + col * 28, (row + 1) * 20, 0);
+                Ink.Fill(c, sq, (row + col) % 2 == 0 ? Palette.White : Palette.Outline);
+            }
+        Ink.Line(c, 4, 0, 4, 160, Palette.Outline, 4f);
+        Ink.Line(c, 60, 0, 60, 160, Palette.Outline, 4f);
     }
 
     private static void CloudAt(SKCanvas c, float x, float y, float s)
@@ -262,6 +280,29 @@ public static class Scenery
         using var arrow = Glyphs.Arrow(22f, 0f);
         arrow.Offset(56, 124);
         Ink.Fill(c, arrow, Palette.Outline);
+    }
+
+    // A post with a chequered flag at the roadside: where the race ends.
+    private static void FinishFlag(SKCanvas c)
+    {
+        using var post = Ink.RoundRect(20, 4, 32, 276, 5);
+        Ink.Shape(c, post, Palette.LightGrey, 4f);
+        using var flag = Ink.RoundRect(32, 176, 120, 270, 8);
+        Ink.Shape(c, flag, Palette.White, 0f);
+        c.Save();
+        c.ClipPath(flag, SKClipOperation.Intersect, true);
+        for (var row = 0; row < 4; row++)
+            for (var col = 0; col < 4; col++)
+            {
+                if ((row + col) % 2 != 0) continue;
+                using var sq = new SKPath();
+                sq.AddRect(SKRect.Create(32 + col * 22, 176 + row * 23.5f, 22, 23.5f));
+                Ink.Fill(c, sq, Palette.Outline);
+            }
+        c.Restore();
+        Ink.Stroke(c, flag, Palette.Outline, Ink.Outline);
+        using var knob = Ink.Circle(26, 278, 8);
+        Ink.Shape(c, knob, Palette.Yellow, 3f, false);
     }
 
     private static void Fence(SKCanvas c)

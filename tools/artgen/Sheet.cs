@@ -34,6 +34,11 @@ public sealed class Sheet : IDisposable
 
     public void AddRegion(string name, SKRectI rect, SKPoint pivot) => regions.Add((name, rect, pivot));
 
+    private readonly Dictionary<string, int[]> borders = [];
+
+    /// <summary>The edges (left, bottom, right, top pixels) a region keeps unscaled when a sliced image stretches it.</summary>
+    public void SetBorder(string name, int[] border) => borders[name] = border;
+
     /// <summary>Writes name.png and, when it has regions, name.json beside it.</summary>
     public void Write(string dir, string name, IReadOnlyList<(string name, SKRectI rect, SKPoint pivot)>? regionsOf = null)
     {
@@ -45,7 +50,9 @@ public sealed class Sheet : IDisposable
         if (list.Count == 0) return;
         var map = new Dictionary<string, object>();
         foreach (var r in list)
-            map[r.name] = new { rect = new[] { r.rect.Left, r.rect.Top, r.rect.Width, r.rect.Height }, pivot = new[] { Round(r.pivot.X), Round(r.pivot.Y) } };
+            map[r.name] = borders.TryGetValue(r.name, out var border)
+                ? new { rect = new[] { r.rect.Left, r.rect.Top, r.rect.Width, r.rect.Height }, pivot = new[] { Round(r.pivot.X), Round(r.pivot.Y) }, border }
+                : new { rect = new[] { r.rect.Left, r.rect.Top, r.rect.Width, r.rect.Height }, pivot = new[] { Round(r.pivot.X), Round(r.pivot.Y) } };
         var json = JsonSerializer.Serialize(new { pixelsPerUnit = PixelsPerUnit, regions = map }, new JsonSerializerOptions { WriteIndented = true });
         File.WriteAllText(Path.Combine(dir, name + ".json"),
             "// Regions of " + name + ".png, drawn by tools/artgen (rectangles in pixels from the bottom-left).\n" + json + "\n");

@@ -2,8 +2,10 @@
 """Synthesises the cars' sounds and speaks the part names and pack titles (run by make_sounds.py).
 
 Engines: a loop per engine size, made of whole cycles of its firing pulse so it loops without a
-seam, and a start sound (starter whine, then the engine catching). Parts: the snap, fit, good-snap
-and bad-snap effects of the assembly puzzle. Voices: espeak-ng speaks every line in English and
+seam, and a start sound (starter whine, then the engine catching). Parts: the snap, good-snap and
+bad-snap effects of the assembly puzzle, and the sound of each fitting tool at work (the
+screwdriver's ratchet, the hammer, the drill, the wrench) and of the fuel pistol (the nozzle going
+in, the fuel flowing, the tank full). Voices: espeak-ng speaks every line in English and
 Russian; sox trims and levels it; oggenc writes it at quality 3. Everything peaks at -5 dBFS: the
 audio service plays a sound at the camera's centre at 1.5 times its volume (+3.5 dB), and that
 must still stay under 0 dBFS.
@@ -128,6 +130,91 @@ def bad_snap():
     return out
 
 
+def knock(freq, seconds, seed, ring=0.0):
+    """One struck blow: a short burst of noise over a low thump, with an optional metal ring."""
+    n = int(RATE * seconds)
+    rnd = random.Random(seed)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        s = 0.6 * math.exp(-t / 0.006) * (rnd.random() * 2 - 1)
+        s += 0.7 * math.exp(-t / 0.04) * math.sin(2 * math.pi * freq * t)
+        if ring:
+            s += ring * math.exp(-t / 0.09) * (math.sin(2 * math.pi * 1480 * t) + 0.5 * math.sin(2 * math.pi * 2210 * t))
+        out.append(s)
+    return out
+
+
+def hammer():
+    # Three taps of a hammer, each a little higher, as a nail goes home.
+    out = []
+    for k, f in enumerate((150, 170, 195)):
+        out += knock(f, 0.16, 20 + k, ring=0.25)
+    return out
+
+
+def drill():
+    # A drill's motor running up, whirring and running down: a buzzing tone with a little grit.
+    n = int(RATE * 0.55)
+    rnd = random.Random(31)
+    out, phase = [], 0.0
+    for i in range(n):
+        x = i / n
+        f = 170 + 160 * min(1.0, x * 4) - 60 * max(0.0, x - 0.8) * 5
+        phase += 2 * math.pi * f / RATE
+        saw = 2 * ((phase / (2 * math.pi)) % 1.0) - 1
+        s = 0.5 * saw + 0.25 * math.sin(phase * 2) + 0.08 * (rnd.random() * 2 - 1)
+        out.append(s * envelope(i, n, 300, 1500))
+    return out
+
+
+def wrench():
+    # A wrench's ratchet: four slow clacks with a ring of steel.
+    out = []
+    for k in range(4):
+        out += knock(420 + 30 * k, 0.12, 40 + k, ring=0.35)
+    return out
+
+
+def nozzle_in():
+    # The fuel nozzle clunking into the filler: a low knock, then a click.
+    return knock(110, 0.14, 51) + [0.0] * int(RATE * 0.03) + [0.6 * s for s in knock(900, 0.06, 52)]
+
+
+def fuel_flow():
+    # Fuel gurgling into the tank: low bubbles rising in pitch, five of them.
+    rnd = random.Random(61)
+    out = []
+    for k in range(5):
+        n = int(RATE * (0.07 + 0.02 * rnd.random()))
+        f0, f1 = 140 + 25 * k, 330 + 40 * k
+        phase = 0.0
+        for i in range(n):
+            phase += 2 * math.pi * (f0 + (f1 - f0) * i / n) / RATE
+            out.append(math.sin(phase) * envelope(i, n, 60, n // 2))
+        out += [0.0] * int(RATE * 0.02)
+    return out
+
+
+def tank_full():
+    # The tank is full: the pump's click and two bright notes going up.
+    n = int(RATE * 0.6)
+    out = knock(1200, 0.05, 71) + [0.0] * (n - int(RATE * 0.05))
+    for f, start in ((784.0, 0.08), (1174.7, 0.24)):
+        s0 = int(start * RATE)
+        for i in range(s0, n):
+            t = (i - s0) / RATE
+            out[i] += 0.5 * min(1.0, (i - s0) / 40) * math.exp(-6 * t) * (math.sin(2 * math.pi * f * t) + 0.3 * math.sin(4 * math.pi * f * t))
+    return [s * envelope(i, n, 0, 400) for i, s in enumerate(out)]
+
+
+# The fitting tools' and the fuel pistol's sounds: file name under cars/, maker.
+TOOL_SOUNDS = {
+    "fit_hammer.wav": hammer, "fit_drill.wav": drill, "fit_wrench.wav": wrench,
+    "fuel_nozzle.wav": nozzle_in, "fuel_flow.wav": fuel_flow, "fuel_full.wav": tank_full,
+}
+
+
 def speak(text, voice, path, tmp):
     raw = os.path.join(tmp, "raw.wav")
     subprocess.run(["espeak-ng", "-v", voice, "-s", "140", "-p", "60", "-w", raw, text], check=True)
@@ -139,13 +226,18 @@ def speak(text, voice, path, tmp):
 def files():
     return [os.path.join("cars", n) for e in ENGINES for n in (e + "_loop.wav", e + "_start.wav")] + \
         [os.path.join("cars", n) for n in ("part_snap.wav", "part_fit.wav", "part_good.wav", "part_bad.wav")] + \
+        [os.path.join("cars", n) for n in TOOL_SOUNDS] + \
         [os.path.join("voice", lang, line[0] + ".ogg") for lang in ("en", "ru") for line in PART_LINES + PACK_LINES]
+
+
+def report():
+    """Prints the report of every clip this script makes; returns the number of problems flagged."""
+    return levels.report(HERE, files())[1]
 
 
 def main():
     if "--report" in sys.argv:
-        levels.report(HERE, files())
-        return
+        raise SystemExit(1 if report() else 0)
     cars = os.path.join(HERE, "cars")
     os.makedirs(cars, exist_ok=True)
     for name, (pulses, rough) in ENGINES.items():
@@ -156,6 +248,8 @@ def main():
     write_wav(os.path.join("cars", "part_fit.wav"), levels.normalise(fit(), PEAK_DB), RATE)
     write_wav(os.path.join("cars", "part_good.wav"), levels.normalise(good_snap(), PEAK_DB), RATE)
     write_wav(os.path.join("cars", "part_bad.wav"), levels.normalise(bad_snap(), PEAK_DB), RATE)
+    for name, make in TOOL_SOUNDS.items():
+        write_wav(os.path.join("cars", name), levels.normalise(make(), PEAK_DB), RATE)
     missing = [t for t in ("espeak-ng", "sox", "oggenc") if shutil.which(t) is None]
     if missing:
         raise SystemExit("car_sounds: needs " + ", ".join(missing) + " (bash tools/setup.sh --tools installs them)")

@@ -176,10 +176,14 @@ def files():
         [os.path.join("voice", lang, line[0] + ".ogg") for lang in ("en", "ru") for line in PRAISE_LINES]
 
 
+def report():
+    """Prints the report of every clip this script makes; returns the number of problems flagged."""
+    return levels.report(HERE, files())[1]
+
+
 def main():
     if "--report" in sys.argv:
-        levels.report(HERE, files())
-        return
+        raise SystemExit(1 if report() else 0)
     os.makedirs(os.path.join(HERE, "effects"), exist_ok=True)
     for name, make in EFFECTS.items():
         write_wav(os.path.join("effects", name + ".wav"), levels.normalise(make(), PEAK_DB), RATE)

@@ -36,12 +36,27 @@ def read(path):
 
 
 def measure(path):
+    seconds, peak, rms, _ = measure_all(path)
+    return seconds, peak, rms
+
+
+def measure_all(path):
+    """Length in seconds, peak and RMS in dBFS, and how many samples sit at full scale (clipped)."""
     samples, rate = read(path)
     if not samples:
-        return 0.0, -120.0, -120.0
+        return 0.0, -120.0, -120.0, 0
     peak = max(abs(s) for s in samples)
     rms = math.sqrt(sum(s * s for s in samples) / len(samples))
-    return len(samples) / rate, db(peak), db(rms)
+    clipped = sum(1 for s in samples if abs(s) >= FULL_SCALE)
+    return len(samples) / rate, db(peak), db(rms), clipped
+
+
+# Every clip peaks inside this range: loud enough to hear over the music, with headroom left.
+PEAK_RANGE_DB = (-6.0, -1.0)
+# Quieter than this at its peak, a clip counts as silent.
+SILENT_DB = -60.0
+# A 16-bit sample at either end of its range (32767 or -32768) is taken as clipped.
+FULL_SCALE = 32767 / 32768.0
 
 
 # The audio service plays a sound at the camera's centre at 1.5 times its volume.
@@ -155,18 +170,42 @@ def largest_gains(root):
 
 def report(root, files):
     """
-    Prints `<file>: <s> s, peak <dB> dBFS` for every clip, then flags every clip whose peak at its
-    largest gain goes above 0 dBFS and every description louder than 1; returns the clips' (peak,
-    rms) in dB by file.
+    Prints `<file>: <s> s, peak <dB> dBFS` for every clip, then flags every clip that is silent,
+    clipped or peaks outside -6..-1 dBFS, every clip whose peak at its largest gain goes above
+    0 dBFS and every description louder than 1. Returns the clips' (peak, rms) in dB by file and
+    the number of problems flagged.
     """
-    out = {}
+    out, measured = {}, {}
     for f in files:
-        seconds, peak, rms = measure(os.path.join(root, f))
+        path = os.path.join(root, f)
+        if not os.path.exists(path):
+            print(f"{f}: missing")
+            measured[f] = None
+            continue
+        seconds, peak, rms, clipped = measure_all(path)
         print(f"{f}: {seconds:.2f} s, peak {peak:.1f} dBFS")
         out[f] = (peak, rms)
+        measured[f] = (seconds, peak, clipped)
+    problems = 0
+    low, high = PEAK_RANGE_DB
+    for f, m in measured.items():
+        if m is None:
+            problems += 1
+            print(f"MISSING {f}: not written yet (run the script without --report)")
+            continue
+        seconds, peak, clipped = m
+        if seconds <= 0 or peak <= SILENT_DB:
+            problems += 1
+            print(f"SILENT {f}: {seconds:.2f} s, peak {peak:.1f} dBFS")
+        elif clipped:
+            problems += 1
+            print(f"CLIPPED {f}: {clipped} sample(s) at full scale")
+        elif not low <= peak <= high:
+            problems += 1
+            print(f"RANGE {f}: peak {peak:.1f} dBFS is outside {low:g}..{high:g} dBFS")
     gains, loud = largest_gains(root)
     over = 0
-    for f in files:
+    for f in out:
         gain = gains.get(f.replace(os.sep, "/"))
         if gain is None:
             continue
@@ -177,4 +216,4 @@ def report(root, files):
     for rel, vmax in loud:
         print(f"LOUD {rel}: volume up to {vmax:g}, above 1")
     print(f"gain: {over} clip(s) above 0 dBFS at their largest gain, {len(loud)} description(s) louder than 1")
-    return out
+    return out, problems + over + len(loud)

@@ -2,7 +2,9 @@
 """Synthesises every sound of the game: the short test sounds here, then the cars' sounds
 (car_sounds.py), the games' effects and praise (effects.py) and the music (music.py). Run from
 anywhere; needs oggenc, espeak-ng and sox. With --report it writes nothing and prints
-`<file>: <s> s, peak <dB> dBFS` for every clip.
+`<file>: <s> s, peak <dB> dBFS` for every clip, flags every clip that is missing, silent, clipped,
+peaks outside -6..-1 dBFS or can reach above 0 dBFS at its largest gain, and music that is less
+than 6 dB under the effects, and exits 1 when anything is flagged.
 
 Every sound is made from plain waves and a seeded noise source, so running it again writes the
 same WAV bytes. The OGG is encoded from a temporary WAV by oggenc at quality 3.
@@ -92,10 +94,10 @@ if __name__ == "__main__":
     import music
     if "--report" in sys.argv:
         import levels
-        levels.report(HERE, ["click.wav", "pop.wav", "tone_a.wav", "hum_loop.wav", "chime.ogg"])
-        car_sounds.main()
-        effects.main()
-        music.main()
+        problems = levels.report(HERE, ["click.wav", "pop.wav", "tone_a.wav", "hum_loop.wav", "chime.ogg"])[1]
+        problems += car_sounds.report() + effects.report() + music.report()
+        print(f"report: {problems} problem(s) flagged")
+        raise SystemExit(1 if problems else 0)
     else:
         main()
         car_sounds.main()

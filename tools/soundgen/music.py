@@ -187,15 +187,35 @@ def write_ogg(name, samples):
         subprocess.run(["oggenc", "-Q", "-q", "3", "--serial", "1", "-o", os.path.join(HERE, name), src], check=True)
 
 
+# The music sits at least this far under the effects' loudness (RMS), so effects and voices carry.
+MUSIC_UNDER_EFFECTS_DB = 6.0
+
+
+def report():
+    """
+    Prints the report of the tracks, then how far the loudest track's RMS sits under the effects'
+    (flagged `MUSIC ...` when less than 6 dB); returns the number of problems flagged.
+    """
+    music, problems = levels.report(HERE, list(TRACKS))
+    import effects
+    sfx = [rms for _, rms in (levels.measure(os.path.join(HERE, f))[1:] for f in effects.files()
+                              if f.startswith("effects") and os.path.exists(os.path.join(HERE, f)))]
+    if not music or not sfx:
+        print("music: nothing to compare (run make_sounds.py first)")
+        return problems + 1
+    effects_rms = levels.db(math.sqrt(sum(10 ** (r / 10) for r in sfx) / len(sfx)))
+    loudest = max(rms for _, rms in music.values())
+    under = effects_rms - loudest
+    print(f"music: loudest rms {loudest:.1f} dBFS, effects rms {effects_rms:.1f} dBFS, {under:.1f} dB under")
+    if under < MUSIC_UNDER_EFFECTS_DB:
+        print(f"MUSIC: only {under:.1f} dB under the effects, less than {MUSIC_UNDER_EFFECTS_DB:g} dB")
+        problems += 1
+    return problems
+
+
 def main():
     if "--report" in sys.argv:
-        music = levels.report(HERE, list(TRACKS))
-        import effects
-        sfx = [rms for _, rms in (levels.measure(os.path.join(HERE, f))[1:] for f in effects.files() if f.startswith("effects"))]
-        effects_rms = levels.db(math.sqrt(sum(10 ** (r / 10) for r in sfx) / len(sfx)))
-        loudest = max(rms for _, rms in music.values())
-        print(f"music: loudest rms {loudest:.1f} dBFS, effects rms {effects_rms:.1f} dBFS, {effects_rms - loudest:.1f} dB under")
-        return
+        raise SystemExit(1 if report() else 0)
     for name, track in TRACKS.items():
         write_ogg(name, render(track))
 

@@ -34,6 +34,9 @@ internal static class CatalogueContentCheck
                 case CarsPackData pack:
                     CheckPack(pack, file, report);
                     break;
+                case Wrenly.Services.WrenlyManager catalogue:
+                    CheckGames(catalogue, file, report);
+                    break;
                 case CarData car:
                     if (carsByName.TryGetValue(car.Name, out var other))
                         report.Add(file, "", "", $"car name '{car.Name}' is also the name of {other}: a car's name is its key in the stored progress");
@@ -53,6 +56,14 @@ internal static class CatalogueContentCheck
         if (cars.Count == 0) report.Add(file, "", "cars", "a pack needs at least one car");
         else if (cars.Count < TournamentCars)
             report.Add(file, "", "cars", $"a pack holds tournaments of {TournamentCars} races and needs at least {TournamentCars} cars, not {cars.Count}");
+    }
+
+    // The title's start sends a car to the first game (the assembly puzzle) or the second (the lane race).
+    private static void CheckGames(Wrenly.Services.WrenlyManager catalogue, string file, ContentReport report)
+    {
+        var games = catalogue.games;
+        if (games.Count < 2 || games[0] is not Wrenly.Data.GameTypes.Assemble || games[1] is not Wrenly.Data.GameTypes.LaneDrive)
+            report.Add(file, "", "games", "the games must begin with the assembly puzzle (an Assemble) and then the lane race (a LaneDrive): the title's start sends cars to those two");
     }
 
     /// <summary>What keeps a car template from driving, or none; the runtime car logs the same.</summary>

@@ -149,8 +149,13 @@ public sealed class Animator : Component
     private void TryTransition()
     {
         var c = controller!;
-        foreach (var t in c.AnyStateTransitions)
+        // Indexed: a foreach over the read-only lists would box an enumerator every frame.
+        var any = c.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
             if ((t.To != state || t.CanTransitionToSelf) && Take(t)) return;
+        }
         foreach (var t in c.States[state].Transitions)
             if (Take(t)) return;
     }
@@ -163,11 +168,12 @@ public sealed class Animator : Component
             var len = c.States[state].Clip?.Length ?? 1f;
             if (time / len < t.ExitTime) return false;
         }
-        foreach (var cond in t.Conditions)
-            if (!cond.Holds(values[cond.Parameter], c.Parameters[cond.Parameter].Type)) return false;
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (!conditions[i].Holds(values[conditions[i].Parameter], c.Parameters[conditions[i].Parameter].Type)) return false;
         // Triggers are used up by the transition that read them.
-        foreach (var cond in t.Conditions)
-            if (c.Parameters[cond.Parameter].Type == AnimatorParameterType.Trigger) values[cond.Parameter] = 0f;
+        for (var i = 0; i < conditions.Count; i++)
+            if (c.Parameters[conditions[i].Parameter].Type == AnimatorParameterType.Trigger) values[conditions[i].Parameter] = 0f;
         Enter(t.To);
         Sample();
         return true;
@@ -177,10 +183,14 @@ public sealed class Animator : Component
     {
         if (clip is null || clip.Events.Count == 0 || to <= from) return;
         var len = clip.Length;
+        var events = clip.Events;
         if (!clip.Loop)
         {
-            foreach (var e in clip.Events)
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
                 if (e.Time > from && e.Time <= to && (e.Time <= len || to >= e.Time)) Fire(e);
+            }
             return;
         }
         // A looping clip fires each event once per round it passes; at most a few rounds a frame.
@@ -189,8 +199,9 @@ public sealed class Animator : Component
         for (var r = startRound; r <= endRound && r - startRound < 4; r++)
         {
             var b = r * len;
-            foreach (var e in clip.Events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (e.Time >= len && e.Time > 0f) continue;
                 var at = b + e.Time;
                 if (at > from && at <= to) Fire(e);

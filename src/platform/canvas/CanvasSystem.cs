@@ -224,7 +224,19 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
             }
         }
         var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Object, root, list, alpha, interactable, blocks, false);
+        DrawChildrenByDepth? byDepth = null;
+        for (var i = 0; i < comps.Count && byDepth is null; i++)
+            if (comps[i] is DrawChildrenByDepth { IsActiveAndEnabled: true } d) byDepth = d;
+        if (byDepth is null)
+        {
+            for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Object, root, list, alpha, interactable, blocks, false);
+            return;
+        }
+        // The order is copied out first: a child's own visit may sort a nested list with the same component.
+        var n = t.ChildCount;
+        Span<int> drawn = n <= 64 ? stackalloc int[n] : new int[n];
+        byDepth.Order(t).CopyTo(drawn);
+        for (var i = 0; i < n; i++) Visit(t.GetChild(drawn[i]).Object, root, list, alpha, interactable, blocks, false);
     }
 
     public void Contribute(DrawPass pass, DrawList list)

@@ -297,18 +297,33 @@ public sealed class EventSystem : EngineSystem
             for (var step = 1; step <= n; step++)
             {
                 i = back ? (i - 1 + n) % n : (i + 1) % n;
-                if (list[i].IsActiveAndEnabled && list[i].IsInteractable())
+                if (list[i].IsActiveAndEnabled && list[i].IsInteractable() && Reachable(canvases, list[i]))
                 {
                     SetSelected(list[i]);
                     break;
                 }
             }
         }
-        if (input.GetKeyDown(Key.Enter) && currentSelected is { IsDestroyed: false } s && s.IsActiveAndEnabled && s.IsInteractable())
+        if (input.GetKeyDown(Key.Enter) && currentSelected is { IsDestroyed: false } s && s.IsActiveAndEnabled && s.IsInteractable() && Reachable(canvases, s))
         {
             try { s.OnSubmit(); }
             catch (Exception e) { Engine.Log.Error($"Enter on '{s.Transform.GetPath()}' failed: {e.Message}"); }
         }
+    }
+
+    /// <summary>
+    /// Whether the pointer could press the widget at its centre: a widget under a panel or a
+    /// screen-wide backdrop (an open lock) is neither reached by Tab nor pressed by Enter. A widget
+    /// whose centre is off every canvas counts as reachable.
+    /// </summary>
+    private static bool Reachable(CanvasSystem canvases, Selectable s)
+    {
+        if (s.Object.GetComponent<RectTransform>() is not { } rt) return true;
+        var r = rt.GetScreenRect();
+        if (!canvases.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), out var hit) || hit.gameObject is not { } top) return true;
+        for (var t = top.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.Object, s.Object)) return true;
+        return false;
     }
 
     /// <summary>The nearest object from <paramref name="o"/> upwards with an enabled component implementing T.</summary>

@@ -27,7 +27,8 @@ public sealed class Text : Graphic
     private readonly List<TextRun> runs = new();
     private readonly List<RichText.Piece> pieces = new();
     private readonly List<Token> tokens = new();
-    private (string? text, int size, Font? font, Vector2 rect, TextAnchor align, TextOverflow h, TextOverflow v, bool fit, int min, int max, bool rich, float spacing, ITextMeasurer? m) key;
+    private (string? text, int size, Font? font, Vector2 rect, TextAnchor align, TextOverflow h, TextOverflow v, bool fit, int min, int max, bool rich, float spacing, ITextMeasurer? m, float scale) key;
+    private float fontScale = 1f;
     private int shownSize;
     private Font? shownFont;
     private Vector2 preferred;
@@ -91,11 +92,14 @@ public sealed class Text : Graphic
     {
         var size = rectTransform.rect.Size;
         var m = Measurer;
-        var shown = Localization.LanguageTable.For(Engine).FontFor(font);
-        var k = ((string?)text, fontSize, shown, size, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, supportRichText, lineSpacing, (ITextMeasurer?)m);
+        var table = Localization.LanguageTable.For(Engine);
+        var shown = table.FontFor(font);
+        var scale = table.FontScaleFor(font);
+        var k = ((string?)text, fontSize, shown, size, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, supportRichText, lineSpacing, (ITextMeasurer?)m, scale);
         if (k.Equals(key)) return;
         key = k;
         shownFont = shown;
+        fontScale = scale;
         Relayout(size, m);
     }
 
@@ -105,14 +109,14 @@ public sealed class Text : Graphic
         RichText.Parse(text ?? "", supportRichText, pieces);
         Tokenize();
         var spacing = float.IsFinite(lineSpacing) && lineSpacing > 0f ? lineSpacing : 1f;
-        var baseSize = Math.Clamp(fontSize, 1, 1000);
+        var baseSize = Scaled(fontSize);
         var wrap = horizontalOverflow == TextOverflow.Wrap;
         preferred = new Vector2(Measure(m, baseSize, spacing, float.PositiveInfinity, false).X, Measure(m, baseSize, spacing, box.X, wrap).Y);
         var chosen = baseSize;
         if (resizeTextForBestFit)
         {
-            var lo = Math.Clamp(Math.Min(resizeTextMinSize, resizeTextMaxSize), 1, 1000);
-            var hi = Math.Clamp(Math.Max(resizeTextMinSize, resizeTextMaxSize), 1, 1000);
+            var lo = Scaled(Math.Min(resizeTextMinSize, resizeTextMaxSize));
+            var hi = Scaled(Math.Max(resizeTextMinSize, resizeTextMaxSize));
             chosen = lo;
             // Sizes that fit form a prefix, so a binary search finds the largest.
             while (lo <= hi)
@@ -126,6 +130,9 @@ public sealed class Text : Graphic
         shownSize = chosen;
         Emit(m, chosen, spacing, box, wrap);
     }
+
+    /// <summary>A size in points as set, times the language's font scale, kept to 1..1000.</summary>
+    private int Scaled(int points) => Math.Clamp((int)MathF.Round(points * fontScale), 1, 1000);
 
     private void Tokenize()
     {

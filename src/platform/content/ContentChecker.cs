@@ -39,12 +39,16 @@ public static class ContentChecker
             report.Add(db.Root, "", "", "content folder not found");
             return report;
         }
+        db.NameEveryStandInUse = true;
         var settingsBefore = db.RuntimeReport.Problems.Count;
         var settings = db.Settings;
         foreach (var p in db.RuntimeReport.Problems.Skip(settingsBefore)) report.Add(p.File, p.ObjectPath, p.Field, p.Message);
         if (settings.firstScene.Length > 0 && db.SceneProblem(settings.firstScene) is { } noScene)
             report.Add(EngineSettings.File, "", "firstScene", noScene);
 
+        // Services that content brings up while it is built load their own assets through the
+        // run-time report; what they meet counts here too.
+        var runtimeBefore = db.RuntimeReport.Problems.Count;
         foreach (var path in db.ScenePaths())
         {
             var parsed = db.ParseScene(path);
@@ -53,6 +57,7 @@ public static class ContentChecker
         }
         foreach (var path in db.TemplatePaths()) db.LoadAsset(typeof(SceneObject), path, report, path + ".json", "", "");
         foreach (var path in db.ResourcePaths()) db.LoadAsset(typeof(DataAsset), path, report, path + ".json", "", "");
+        foreach (var p in db.RuntimeReport.Problems.Skip(runtimeBefore)) report.Add(p);
 
         foreach (var check in Checks())
         {

@@ -195,6 +195,9 @@ public sealed class ContentDatabase
         if (cache.TryGetValue(key, out var hit))
         {
             if (hit is null) Problem($"missing asset '@{contentPath}'");
+            // A stand-in was reported for the file that first asked; check-content tells every other
+            // file that names it too, while a run logs the missing file once.
+            else if (NameEveryStandInUse && StandInProblem(hit, contentPath) is { } standIn) Problem(standIn);
             return Pick(hit, wanted, report, file, objectPath, field, contentPath);
         }
         var filePart = contentPath.Split('#')[0];
@@ -226,6 +229,18 @@ public sealed class ContentDatabase
         if (loaded is DataAsset da) da.RunEnable();
         return Pick(loaded, wanted, report, file, objectPath, field, contentPath);
     }
+
+    /// <summary>Set by check-content: every file that names a missing or damaged image or sound is reported, not only the first.</summary>
+    internal bool NameEveryStandInUse { get; set; }
+
+    /// <summary>What a cached stand-in for a missing or damaged file says to the next file that names it; none for a real asset.</summary>
+    private static string? StandInProblem(EngineObject asset, string contentPath) => asset switch
+    {
+        Rendering.Texture2D { IsPlaceholder: true } or Rendering.Sprite { Texture.IsPlaceholder: true } =>
+            $"image '@{contentPath.Split('#')[0]}' is missing or damaged; drawing a placeholder",
+        Audio.AudioClip { IsPlaceholder: true } => $"sound '@{contentPath}' is missing or damaged; it plays as silence",
+        _ => null,
+    };
 
     private static EngineObject? Pick(EngineObject? asset, Type wanted, ContentReport report, string file, string objectPath, string field, string contentPath)
     {

@@ -31,6 +31,21 @@ public abstract class EventListBase
         }
     }
 
+    /// <summary>
+    /// Runs the wired listeners with a typed argument (the typed lists' invokes pick this one): each
+    /// listener calls through a typed delegate made once, so the argument is boxed only for an
+    /// operation that needs it converted. Without <paramref name="hasPassed"/> nothing is passed.
+    /// </summary>
+    protected void InvokeWired<T>(T passed, bool hasPassed)
+    {
+        if (listeners.Count == 0 || Engine.CurrentOrNull?.Log is not { } log) return;
+        foreach (var l in listeners)
+        {
+            if (hasPassed) l.Invoke(passed, log);
+            else l.Invoke(log);
+        }
+    }
+
     /// <summary>Reads the content shape: a list of listeners, or { "listeners": [...] }.</summary>
     internal static bool TryReadInto(EventListBase target, JsonElement e, ContentContext ctx)
     {
@@ -95,7 +110,8 @@ public class EventList : EventListOf<Action>
 {
     public void Invoke()
     {
-        InvokeWired(null, false);
+        if (listeners.Count > 0 && Engine.CurrentOrNull?.Log is { } log)
+            foreach (var l in listeners) l.Invoke(log);
         foreach (var l in CodeListeners())
         {
             try { l(); }
@@ -109,8 +125,7 @@ public class EventList<T0> : EventListOf<Action<T0>>
 {
     public void Invoke(T0 arg0)
     {
-        // Only wired listeners take the argument as an object: with none, nothing is boxed.
-        if (listeners.Count > 0) InvokeWired(arg0, true);
+        InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0); }
@@ -124,7 +139,7 @@ public class EventList<T0, T1> : EventListOf<Action<T0, T1>>
 {
     public void Invoke(T0 arg0, T1 arg1)
     {
-        if (listeners.Count > 0) InvokeWired(arg0, true);
+        InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1); }
@@ -138,7 +153,7 @@ public class EventList<T0, T1, T2> : EventListOf<Action<T0, T1, T2>>
 {
     public void Invoke(T0 arg0, T1 arg1, T2 arg2)
     {
-        if (listeners.Count > 0) InvokeWired(arg0, true);
+        InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1, arg2); }
@@ -152,7 +167,7 @@ public class EventList<T0, T1, T2, T3> : EventListOf<Action<T0, T1, T2, T3>>
 {
     public void Invoke(T0 arg0, T1 arg1, T2 arg2, T3 arg3)
     {
-        if (listeners.Count > 0) InvokeWired(arg0, true);
+        InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1, arg2, arg3); }

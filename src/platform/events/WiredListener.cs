@@ -26,6 +26,13 @@ public sealed class WiredListener : IContentValue<WiredListener>
 
     [RuntimeOnly] private MethodInfo? method;
     [RuntimeOnly] private object? receiver;
+    // A typed call of the resolved operation, made once, so invoking boxes nothing and allocates
+    // nothing: an Action (no parameter, or the fixed argument bound in) or an Action<T> taking the
+    // passed argument as it is. Operations it cannot serve (a return value, an argument to convert)
+    // go through reflection.
+    [RuntimeOnly] private Delegate? fast;
+    [RuntimeOnly] private MethodInfo? fastFor;
+    [RuntimeOnly] private Type? fastPassed;
 
     public static WiredListener? ReadContent(JsonElement value, ContentContext context)
     {
@@ -86,6 +93,8 @@ public sealed class WiredListener : IContentValue<WiredListener>
         if (method is not null && receiver is EngineObject r && !r.IsDestroyed) return method;
         method = null;
         receiver = null;
+        fast = null;
+        fastFor = null;
         if (target is null || target.IsDestroyed || call.Length == 0) return null;
         var name = call;
         string? typeName = null;
@@ -129,6 +138,87 @@ public sealed class WiredListener : IContentValue<WiredListener>
 
     private static MethodInfo? SetterOf(Type t, string name) =>
         MemberTable.Of(t, MemberPolicy.Scripts).Property(name) is { CanWrite: true, Info: PropertyInfo p } ? p.SetMethod : null;
+
+    /// <summary>Invokes with no passed argument.</summary>
+    internal void Invoke(PlatformLog log)
+    {
+        var m = Resolve();
+        if (m is not null && Fast(m, null) is Action a)
+        {
+            Run(a, log);
+            return;
+        }
+        Invoke(null, false, log);
+    }
+
+    /// <summary>Invokes with the event's argument, unboxed when the operation takes it as it is.</summary>
+    internal void Invoke<T>(T passed, PlatformLog log)
+    {
+        var m = Resolve();
+        if (m is not null)
+        {
+            switch (Fast(m, typeof(T)))
+            {
+                case Action a:
+                    Run(a, log);
+                    return;
+                case Action<T> at:
+                    try { at(passed); }
+                    catch (Exception e) { log.Error($"Event listener '{call}' on {Describe(target!)} threw: {e}"); }
+                    return;
+            }
+        }
+        Invoke(passed, true, log);
+    }
+
+    private void Run(Action a, PlatformLog log)
+    {
+        try { a(); }
+        catch (Exception e) { log.Error($"Event listener '{call}' on {Describe(target!)} threw: {e}"); }
+    }
+
+    /// <summary>The typed call for the resolved operation and the passed argument's type, made on first use; none where reflection must serve.</summary>
+    private Delegate? Fast(MethodInfo m, Type? passed)
+    {
+        if (ReferenceEquals(fastFor, m) && fastPassed == passed) return fast;
+        fastFor = m;
+        fastPassed = passed;
+        fast = null;
+        if (m.ReturnType != typeof(void) || m.ContainsGenericParameters) return null;
+        var ps = m.GetParameters();
+        var target = m.IsStatic ? null : receiver;
+        try
+        {
+            if (ps.Length == 0) fast = m.CreateDelegate<Action>(target);
+            else if (ps.Length == 1 && ps[0].ParameterType is { IsByRef: false, IsPointer: false } pt)
+            {
+                if (hasArgument)
+                {
+                    var value = MessageTable.Coerce(FixedArgument(), pt);
+                    if (value is not null || !pt.IsValueType)
+                        fast = (Delegate?)BindMethod.MakeGenericMethod(pt).Invoke(null, [m, target, value]);
+                }
+                else if (passed == pt)
+                {
+                    fast = m.CreateDelegate(typeof(Action<>).MakeGenericType(pt), target);
+                }
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidCastException or FormatException or OverflowException or TargetInvocationException or NotSupportedException)
+        {
+            fast = null; // reflection serves it, with its own messages
+        }
+        return fast;
+    }
+
+    private static readonly MethodInfo BindMethod = typeof(WiredListener).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action Bind<T>(MethodInfo m, object? target, object? value)
+    {
+        var call = m.CreateDelegate<Action<T>>(target);
+        var v = (T)value!;
+        return () => call(v);
+    }
 
     private ParameterInfo[]? parameters;
     private MethodInfo? parametersOf;

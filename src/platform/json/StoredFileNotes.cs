@@ -11,9 +11,11 @@ public sealed class StoredFileNotes
     private string firstRepeat = "";
     private int badNumbers;
     private string firstBadNumber = "";
+    private int unread;
+    private string firstUnread = "";
 
-    /// <summary>True when the file needed either kind of leniency.</summary>
-    public bool Any => repeats > 0 || badNumbers > 0;
+    /// <summary>True when the file needed any kind of leniency.</summary>
+    public bool Any => repeats > 0 || badNumbers > 0 || unread > 0;
 
     public bool HasRepeatedKeys => repeats > 0;
     public bool HasBadNumbers => badNumbers > 0;
@@ -28,12 +30,19 @@ public sealed class StoredFileNotes
         if (badNumbers++ == 0) firstBadNumber = $"{Short(text)} at {Where(path)} {why}";
     }
 
+    /// <summary>An entry the file's shape has no place for (a value written by hand or by another program): not read, so the file is kept.</summary>
+    public void UnreadEntry(string path, string key)
+    {
+        if (unread++ == 0) firstUnread = $"'{Short(key)}' at {Where(path)}";
+    }
+
     /// <summary>One sentence for the log, or an empty text when there is nothing to say.</summary>
     public string Describe(string numberOutcome = "falls back to its default")
     {
-        var parts = new List<string>(2);
+        var parts = new List<string>(3);
         if (repeats > 0) parts.Add($"the key {firstRepeat} is repeated ({Count(repeats, "repeat")} in all; the last of each is used)");
         if (badNumbers > 0) parts.Add($"the number {firstBadNumber} and {numberOutcome} ({Count(badNumbers, "such number")} in all)");
+        if (unread > 0) parts.Add($"the entry {firstUnread} is not one the game reads ({Count(unread, "such entry", "such entries")} in all)");
         return string.Join("; ", parts);
     }
 
@@ -42,5 +51,5 @@ public sealed class StoredFileNotes
     // A damaged file may hold a key or a number a megabyte long; the log gets its start.
     private static string Short(string text) => text.Length <= 60 ? text : text[..57] + "...";
 
-    private static string Count(int n, string what) => n == 1 ? "1 " + what : $"{n} {what}s";
+    private static string Count(int n, string what, string? plural = null) => n == 1 ? "1 " + what : $"{n} {plural ?? what + "s"}";
 }

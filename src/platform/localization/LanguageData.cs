@@ -21,6 +21,13 @@ public sealed class LanguageData
     /// </summary>
     public string? FontPath { get; internal set; }
 
+    /// <summary>
+    /// How much larger texts are set while this language's own font stands in for theirs (its field
+    /// "fontScale", 0.5 to 2; 1 when absent), so a typeface with smaller letters reads as large as
+    /// the one the screens were laid out with.
+    /// </summary>
+    public float FontScale { get; internal set; } = 1f;
+
     /// <summary>Every key of the language, texts first, then sprites, then clips, each in file order.</summary>
     public List<string> Keys { get; } = new();
 }

@@ -143,6 +143,17 @@ public sealed class LanguageTable
         return font is { IsUsable: true } ? font : asked;
     }
 
+    /// <summary>
+    /// The factor a text's size takes with the font <see cref="FontFor"/> gives it: the current
+    /// language's <see cref="LanguageData.FontScale"/> while its own typeface stands in, else 1.
+    /// </summary>
+    public float FontScaleFor(Font? asked)
+    {
+        var data = current;
+        if (data is null || data.FontScale == 1f || data.FontPath is null) return 1f;
+        return ReferenceEquals(FontFor(asked), asked) ? 1f : data.FontScale;
+    }
+
     /// <summary>A language's data as read from its file; none for an unknown code.</summary>
     public LanguageData? Data(string code) => byCode.GetValueOrDefault(code);
 
@@ -234,8 +245,13 @@ public sealed class LanguageTable
             if (f.ValueKind == JsonValueKind.String && f.GetString() is ['@', .. var fontPath] && fontPath.Length > 0) data.FontPath = fontPath;
             else report.Add(file, "", "font", "the font is a content path such as \"@fonts/Name.ttf\"");
         }
+        if (root.TryGetProperty("fontScale", out var fs))
+        {
+            if (fs.ValueKind == JsonValueKind.Number && fs.TryGetSingle(out var scale) && float.IsFinite(scale) && scale is >= 0.5f and <= 2f) data.FontScale = scale;
+            else report.Add(file, "", "fontScale", $"must be a number from 0.5 to 2 (got {fs.GetRawText()}); texts keep their size");
+        }
         foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("texts" or "sprites" or "audio" or "font" or "culture" or "englishName" or "nativeName"))
+            if (p.Name is not ("texts" or "sprites" or "audio" or "font" or "fontScale" or "culture" or "englishName" or "nativeName"))
                 report.Add(file, "", p.Name, $"unknown field '{p.Name}'");
         return data;
     }

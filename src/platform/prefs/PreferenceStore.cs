@@ -172,6 +172,9 @@ public sealed class PreferenceStore
         [JsonPropertyName("floats")] public Dictionary<string, float>? Floats { get; set; }
         [JsonPropertyName("ints")] public Dictionary<string, int>? Ints { get; set; }
         [JsonPropertyName("strings")] public Dictionary<string, string?>? Strings { get; set; }
+        [JsonPropertyName("version")] public JsonElement Version { get; set; }
+        /// <summary>Whatever else the file holds; never read, but the file is kept when there is any.</summary>
+        [JsonExtensionData] public Dictionary<string, JsonElement>? Other { get; set; }
     }
 
     private void Load()
@@ -198,6 +201,7 @@ public sealed class PreferenceStore
             var file = StoredJson.Read<PrefsFile>(bytes, ReadOptions, notes) ?? throw new InvalidDataException("it holds no object");
             foreach (var kv in file.Strings ?? [])
                 if (kv.Value is null) throw new InvalidDataException($"string '{kv.Key}' is not a text");
+            foreach (var key in file.Other?.Keys ?? Enumerable.Empty<string>()) notes.UnreadEntry("", key);
             foreach (var kv in file.Floats ?? []) floats[kv.Key] = kv.Value;
             foreach (var kv in file.Ints ?? []) ints[kv.Key] = kv.Value;
             foreach (var kv in file.Strings ?? []) strings[kv.Key] = kv.Value!;

@@ -22,6 +22,8 @@ public static class SpriteLoader
         var imagePath = hash >= 0 ? path[..hash] : path;
         var region = hash >= 0 ? path[(hash + 1)..] : "";
         if (db.LoadAsset(typeof(Texture2D), imagePath, report, file, "", "") is not Texture2D texture) return null;
+        // A missing or damaged image is reported once; its regions cannot be measured against the placeholder.
+        if (texture.IsPlaceholder) return Whole(texture, region.Length > 0 ? region : texture.Name);
         var sidecar = Path.ChangeExtension(imagePath, ".json");
         var sidecarFull = db.FullPath(sidecar);
         if (!File.Exists(sidecarFull))
@@ -49,7 +51,7 @@ public static class SpriteLoader
             : new Rect(0, 0, texture.Width, texture.Height);
         if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
         {
-            report.Add(sidecar, region, "rect", $"rectangle {rect} is empty or outside the {texture.Width}x{texture.Height} image");
+            report.Add(sidecar, region, "rect", $"rectangle [{rect.X}, {rect.Y}, {rect.Width}, {rect.Height}] is empty or outside the {texture.Width}x{texture.Height} image");
             rect = new Rect(0, 0, texture.Width, texture.Height);
         }
         var pivot = ReadFloats(r, "pivot", 2, sidecar, region, report) is { } pa ? new Vector2(pa[0], pa[1]) : new Vector2(0.5f, 0.5f);

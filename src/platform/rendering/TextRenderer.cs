@@ -37,7 +37,7 @@ public sealed class TextRenderer : Renderer
         return lines;
     }
 
-    private float Size => MathF.Max(1e-4f, fontSize * MathF.Abs(Transform.LossyScale.Y));
+    private float Size => MathF.Max(1e-4f, fontSize * Localization.LanguageTable.For(Engine).FontScaleFor(font) * MathF.Abs(Transform.LossyScale.Y));
 
     public override Bounds Bounds
     {

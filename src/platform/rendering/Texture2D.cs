@@ -21,6 +21,9 @@ public class Texture2D : EngineObject, IReleasableAsset
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>Drawn in place of an image that is missing or damaged (already reported where it was asked for).</summary>
+    public bool IsPlaceholder { get; internal set; }
+
     /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
     public int Version { get; private set; }
 

@@ -34,6 +34,7 @@ public static class TextureLoader
         report.Add(file, "", "", problem + "; drawing a placeholder");
         var placeholder = Placeholder(Path.GetFileNameWithoutExtension(path));
         placeholder.ContentPath = path;
+        placeholder.IsPlaceholder = true;
         return placeholder;
     }
 

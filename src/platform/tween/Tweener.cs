@@ -15,6 +15,9 @@ public abstract class Tweener : Tween
 
     public override float Duration => duration;
 
+    /// <summary>A new length for the next play (a reused tween retargeted by its owner).</summary>
+    protected void SetDuration(float seconds) => duration = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+
     /// <summary>The end value is an offset from the start value.</summary>
     public bool IsRelative { get; protected set; }
 

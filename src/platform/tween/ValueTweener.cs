@@ -62,6 +62,20 @@ public class ValueTweener<T> : Tweener where T : struct
         return this;
     }
 
+    /// <summary>
+    /// Plays again from the value as it is now to <paramref name="to"/> over <paramref name="seconds"/>
+    /// (<see cref="ChangeValues"/> with a new length, then a restart). For a motion retargeted often
+    /// (a carousel's snap): one tween kept with auto-kill off is reused, so nothing is allocated.
+    /// Does nothing for a killed tween or one driven by a sequence.
+    /// </summary>
+    public void Retarget(T to, float seconds)
+    {
+        if (!IsActive || IsInSequence) return;
+        SetDuration(seconds);
+        ChangeValues(getter(), to);
+        Restart();
+    }
+
     protected override void Startup()
     {
         if (fromApplied) return;
@@ -74,4 +88,18 @@ public class ValueTweener<T> : Tweener where T : struct
     protected virtual T AdjustEnd(T startValue, T endValue) => endValue;
 
     protected override void ApplyProgress(float linear, float eased) => setter(lerp(start, end, eased));
+
+    /// <summary>
+    /// New ends for a tween its owner keeps and plays again (auto-kill off, or inside a kept
+    /// sequence): shown from the next <c>Restart</c> or rewind. Lets a component that slides over
+    /// and over reuse one tween instead of making a new one each time.
+    /// </summary>
+    public ValueTweener<T> ChangeValues(T from, T to)
+    {
+        start = from;
+        end = to;
+        IsRelative = false;
+        fromApplied = true;
+        return this;
+    }
 }

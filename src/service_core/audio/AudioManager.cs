@@ -106,7 +106,10 @@ public sealed class AudioManager : GenericService<AudioManager>
 
     public override void RestorePrefsValues()
     {
-        if (routineRunner is { IsDestroyed: false } runner && runner.IsActiveAndEnabled) runner.StartRoutine(RestoreAfterAFrame());
+        // Only the first restore waits a frame for the mixers; a later one (a reset of every setting)
+        // applies at once, so nothing stores the old volumes again in between.
+        if (volumesRestored) ApplyStoredVolumes();
+        else if (routineRunner is { IsDestroyed: false } runner && runner.IsActiveAndEnabled) runner.StartRoutine(RestoreAfterAFrame());
         else ApplyStoredVolumes();
     }
 
@@ -157,6 +160,21 @@ public sealed class AudioManager : GenericService<AudioManager>
         pool.RemoveAt(pool.Count - 1);
         return last;
     }
+
+    /// <summary>
+    /// Grows the pool until at least <paramref name="count"/> sources are free, so a level that plays
+    /// many sounds at once makes no new ones in play; the sources stay for the whole run.
+    /// </summary>
+    public void PreloadSources(int count)
+    {
+        for (var i = pool.Count - 1; i >= 0; i--)
+            if (!EngineObject.IsAlive(pool[i])) pool.RemoveAt(i);
+        var wanted = Math.Clamp(count, 0, MaxPreloadedSources);
+        while (pool.Count < wanted) Increase();
+    }
+
+    /// <summary>More sources than any level could play at once: a typo in content must not make thousands.</summary>
+    public const int MaxPreloadedSources = 64;
 
     private void Increase()
     {

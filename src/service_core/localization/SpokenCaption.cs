@@ -19,6 +19,9 @@ public sealed class SpokenCaption : Component
 {
     [Positive] public float minSeconds = 1.5f;
 
+    /// <summary>A picture behind the caption (a card), shown only while a caption is; none leaves the text alone.</summary>
+    public Graphic? background;
+
     private ITextWidget? widget;
     private float left;
 
@@ -53,7 +56,13 @@ public sealed class SpokenCaption : Component
         }
         widget.Text = text;
         ShownKey = key;
+        if (background is not null) background.Enabled = true;
         left = MathF.Max(float.IsFinite(seconds) ? seconds : 0f, minSeconds);
+    }
+
+    protected override void OnStart()
+    {
+        if (background is not null && ShownKey.Length == 0) background.Enabled = false;
     }
 
     protected override void OnUpdate()
@@ -64,6 +73,7 @@ public sealed class SpokenCaption : Component
         if (left > 0f || widget is null) return;
         widget.Text = "";
         ShownKey = "";
+        if (background is not null) background.Enabled = false;
     }
 
     private ITextWidget? FindWidget() =>

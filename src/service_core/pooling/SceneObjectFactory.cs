@@ -183,8 +183,36 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
         }
         activePoolObjects.Clear();
         handedOut.Clear();
-        if (!bClearPoolOnSceneChange) return;
+        if (!bClearPoolOnSceneChange)
+        {
+            DropPoolsOfScene(scene);
+            return;
+        }
         Reset();
         onReset?.Invoke();
+    }
+
+    /// <summary>
+    /// Pools whose template is an object of the unloading scene (a road layer's chunks) would keep
+    /// their parked copies for ever once the template dies, and a reload would add a new set beside
+    /// them: their copies and holders go now, each pool with one log line.
+    /// </summary>
+    private void DropPoolsOfScene(Scene scene)
+    {
+        var engine = CurrentEngine;
+        List<SceneObject>? gone = null;
+        foreach (var (template, _) in poolsDictionary)
+            if (!EngineObject.IsAlive(template) || ReferenceEquals(template.Scene, scene)) (gone ??= new()).Add(template);
+        if (gone is null) return;
+        foreach (var template in gone)
+        {
+            var pool = poolsDictionary[template];
+            var copies = pool.stack.Count;
+            foreach (var o in pool.stack) instancePoolDictionary.Remove(o);
+            pool.Clear();
+            poolsDictionary.Remove(template);
+            if (transformDictionary.Remove(template, out var holder) && EngineObject.IsAlive(holder.Object)) engine.DestroyImmediate(holder.Object);
+            engine.Log.Info($"{this}: the pool of '{template.Name}' went with its scene '{scene.Path}' ({copies} parked copies destroyed).");
+        }
     }
 }

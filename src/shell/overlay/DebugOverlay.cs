@@ -21,7 +21,7 @@ public sealed class DebugOverlay : Component
 {
     public const string ObjectName = "DebugOverlay";
     public const int SortingOrder = 5000;
-    private const int TreeLines = 24;
+    private const int TreeLines = 30;
 
     private SceneObject? canvasObject;
     private Text? statsText;
@@ -125,9 +125,11 @@ public sealed class DebugOverlay : Component
         if (treeText is not null)
         {
             tree.Clear();
-            var lines = 0;
+            int lines = 0, left = 0;
             if (Engine.Scenes.ActiveScene is { } active)
-                foreach (var root in active.RootObjects) WriteTree(root.Transform, 0, ref lines);
+                foreach (var root in active.RootObjects) WriteTree(root.Transform, 0, ref lines, ref left);
+            // A long tree is cut, and says how much of it is not shown.
+            if (left > 0) tree.Append("... ").Append(left).Append(" more");
             treeText.text = tree.ToString();
         }
         DrawGizmos();
@@ -140,15 +142,20 @@ public sealed class DebugOverlay : Component
         return n;
     }
 
-    private void WriteTree(Transform t, int depth, ref int lines)
+    private void WriteTree(Transform t, int depth, ref int lines, ref int left)
     {
-        if (lines >= TreeLines) return;
         if ((t.Object.HideFlags & HideFlags.HideInHierarchy) != 0) return;
+        if (lines >= TreeLines)
+        {
+            left++;
+            foreach (var c in t.Children) WriteTree(c, depth + 1, ref lines, ref left);
+            return;
+        }
         lines++;
         // Leading spaces are not kept by text layout, so depth shows as dots.
         for (var i = 0; i < depth; i++) tree.Append(". ");
         tree.Append(t.Object.ActiveSelf ? "" : "(off) ").Append(t.Object.Name).Append('\n');
-        foreach (var c in t.Children) WriteTree(c, depth + 1, ref lines);
+        foreach (var c in t.Children) WriteTree(c, depth + 1, ref lines, ref left);
     }
 
     private void DrawGizmos()

@@ -89,7 +89,7 @@ public sealed class ScriptedPlayTests
         { "a held press counts every frame on a button's click once", "AutoplayFixture", p => [p.HoldIt("/Canvas/Tap Button", 20), p.Until("one tap", () => p.Count() == 1, 1)] },
         { "a drag by an offset moves the box by it", "AutoplayFixture", p => [p.DragItBy("/Box", new Vector2(1, 0)), p.Until("the box a unit right", () => MathF.Abs(p.BoxX() + 2f) < 0.02f, 1)] },
         { "the demo's graph settles into its calm state", "Demo", p => [p.Graph("Calm", 300)] },
-        { "the splash hands over to the assembly puzzle", "Splash", p => [p.Scene("Assemble", 300), p.Graph("OldParts", 120)] },
+        { "the splash hands over to the title", "Splash", p => [p.Scene("Title", 300), p.Graph("Choosing", 120)] },
     };
 
     [Theory]

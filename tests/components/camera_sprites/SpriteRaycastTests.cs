@@ -243,6 +243,33 @@ public class SpriteRaycastTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_target_destroyed_during_its_press_leaves_no_press_behind_and_the_next_press_works(bool inItsOwnPressListener)
+    {
+        using var f = new SpriteFixture();
+        var doomed = f.Target(SpriteFixture.Atlas(), new Vector3(0, 0, -1f), "Doomed");
+        var other = f.Target(SpriteFixture.Atlas(), Vector3.Zero, "Other");
+        doomed.GetComponent<Korvax.Platform.Rendering.SpriteRenderer>()!.sortingOrder = 5;
+        var otherDowns = 0;
+        other.onMouseDown.AddListener(() => otherDowns++);
+        if (inItsOwnPressListener) doomed.onMouseDown.AddListener(() => f.Engine.Destroy(doomed.Object));
+        f.Press(SpriteFixture.ScreenOf(0, 0));
+        if (!inItsOwnPressListener) f.Engine.Destroy(doomed.Object);
+        f.Test.Step();
+        f.Release(SpriteFixture.ScreenOf(0, 0));
+        Assert.True(doomed.IsDestroyed);
+        Assert.Equal(0, otherDowns);
+        Assert.False(other.bDrag);
+        f.Press(new Vector2(-40, -40)); // off the window
+        f.Release(new Vector2(-40, -40));
+        Assert.Equal(0, otherDowns);
+        f.Press(SpriteFixture.ScreenOf(0, 0));
+        Assert.Equal(1, otherDowns);
+        Assert.True(other.bDrag);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_colormask_target_with_no_mask_or_one_of_another_size_takes_no_press_and_says_so_once(bool wrongSize)

@@ -18,6 +18,7 @@ public sealed class PointerViewModel : ViewModel<object>
     public readonly IntEvent onIndex = new();
     public readonly IntEvent setIndex = new();
     public readonly ReactiveProperty<Sprite?> picture = new(null);
+    public readonly ReactiveProperty<Texture2D?> wholePicture = new(null);
     public readonly Vector3Event onSwipe = new();
     public readonly EmptyEvent onNear = new();
     public readonly ReactiveProperty<bool> active = new(false);
@@ -109,6 +110,28 @@ public sealed class BinderTests
         Assert.Same(second.Texture, images[0].material!.GetTexture("_BGTex"));
         Assert.Same(first.Texture, m0.GetTexture("_BGTex"));
         Assert.Equal(WheelLayoutElementImage.BackgroundShader, images[0].material!.ShaderName);
+    }
+
+    [Fact]
+    public void A_card_background_bound_to_a_texture_shows_the_whole_picture_and_lets_go_when_disposed()
+    {
+        using var f = new PointerFixture();
+        var vm = NewViewModel();
+        Serve(f, vm);
+        var o = f.Widget("Card", 300, 300, 200, 200);
+        o.SetActive(false);
+        var image = o.AddComponent<WheelLayoutElementImage>();
+        var binder = o.AddComponent<WheelLayoutElementImageBinder>();
+        binder.background = "wholePicture";
+        o.SetActive(true);
+        var texture = new Texture2D(8, 4);
+        vm.wholePicture.Value = texture;
+        f.Step();
+        Assert.Same(texture, image.material!.GetTexture("_BGTex"));
+        Assert.Equal(new Rect(0, 0, 8, 4), image.Background!.Rect);
+        binder.Dispose();
+        vm.wholePicture.Value = new Texture2D(2, 2);
+        Assert.Same(texture, image.material!.GetTexture("_BGTex"));
     }
 
     [Fact]

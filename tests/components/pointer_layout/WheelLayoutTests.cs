@@ -201,4 +201,122 @@ public sealed class WheelLayoutTests
             Assert.Equal(1, r.F.Warnings("angleSpeedDrag 0 must be above 0"));
         }
     }
+
+    public static TheoryData<string, int, int, int, string> Rebuilds => new()
+    {
+        // name, card in front, cards after the rebuild, card in front after, cards reported by the rebuild
+        { "the card in front is still there: it stays, unreported", 2, 4, 2, "" },
+        { "the list grew: the same card stays in front", 2, 6, 2, "" },
+        { "the card in front went away: the first card, reported", 3, 2, 0, "0" },
+        { "the first card in front and fewer cards: nothing to report", 0, 1, 0, "" },
+    };
+
+    [Theory, MemberData(nameof(Rebuilds))]
+    public void A_rebuild_keeps_the_card_in_front_while_it_exists_and_else_reports_the_first(string name, int front, int after, int expected, string reported)
+    {
+        using var r = new WheelRig();
+        r.Wheel.SetElementIndex(front);
+        r.F.Step();
+        r.Reported.Clear();
+        var context = r.Wheel.context!;
+        for (var i = 0; i < context.ChildCount; i++) context.GetChild(i).Object.SetActive(i < after);
+        for (var i = context.ChildCount; i < after; i++)
+        {
+            var card = new Korvax.Platform.SceneObject($"Card {i}");
+            card.Transform.SetParent(context, false);
+            Korvax.Platform.Canvas.RectTransform.Of(card).sizeDelta = new Vector2(200, 200);
+            card.AddComponent<Korvax.Platform.Canvas.CanvasGroup>();
+        }
+        r.Wheel.RebuildLayout();
+        r.F.Step();
+        Assert.True(r.Wheel.curElement == expected, $"{name}: card {r.Wheel.curElement} in front");
+        Assert.True(string.Join(' ', r.Reported) == reported, $"{name}: reported {string.Join(' ', r.Reported)}");
+        Assert.Equal(640f, context.GetChild(expected).Position.X, 3);
+    }
+
+    [Fact]
+    public void The_wheel_says_once_that_it_is_on_screen_after_measuring_its_cards()
+    {
+        var presented = new List<int>();
+        using var r = new WheelRig(settleFrames: 0, configure: (_, w) => w.onLayoutPresented.AddListener(() => presented.Add(w.children.Count)));
+        Assert.Empty(presented);
+        r.F.Step(6);
+        Assert.Equal([4], presented);
+        Assert.Equal(200f, r.Wheel.elementWidth, 3);
+    }
+
+    [Fact]
+    public void A_resize_measures_the_cards_again_and_keeps_the_one_in_front()
+    {
+        using var r = new WheelRig();
+        r.Wheel.SetElementIndex(1);
+        r.F.Step();
+        var wide = r.Wheel.radius;
+        foreach (var c in r.Cards) Korvax.Platform.Canvas.RectTransform.Of(c).sizeDelta = new Vector2(100, 100);
+        r.F.Engine.Screen.SetSize(1000, 600);
+        r.F.Step(4);
+        Assert.Equal(1, r.Wheel.curElement);
+        Assert.Equal(100f, r.Wheel.elementWidth, 3);
+        Assert.True(r.Wheel.radius < wide, $"radius {r.Wheel.radius} after {wide}");
+        Assert.Equal([1], r.Reported);
+    }
+
+    [Fact]
+    public void A_press_and_release_without_a_drag_settles_a_wheel_stopped_between_cards()
+    {
+        using var r = new WheelRig();
+        r.F.Drag(Path(200, 3000, 3, false));
+        r.F.Step(2);
+        r.F.Move(new Vector2(640, 250));
+        r.F.Press(new Vector2(640, 250));
+        r.F.Step();
+        var between = r.Wheel.angle;
+        Assert.NotEqual(r.Wheel.GetNearestAngle(between), between);
+        r.F.Release(new Vector2(640, 250));
+        r.Settle();
+        Assert.Equal(r.Wheel.GetNearestAngle(between), r.Wheel.angle, 3);
+    }
+
+    [Fact]
+    public void With_no_cards_turning_snapping_and_setting_do_nothing()
+    {
+        using var r = new WheelRig(cards: 0);
+        r.Wheel.SetElementIndex(2);
+        r.Wheel.TweenToNearestAngle(40f, 1f);
+        r.F.Drag(Path(400, 50, 6, false));
+        r.Settle();
+        Assert.Empty(r.Reported);
+        Assert.Equal(0f, r.Wheel.angle);
+        Assert.Null(r.Wheel.sequence);
+        Assert.Equal(0, r.F.Errors);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Cards_are_drawn_back_to_front_so_the_one_in_front_covers_the_rest_and_takes_the_tap(int front)
+    {
+        using var r = new WheelRig(cards: 5, configure: (_, w) => w.context!.Object.AddComponent<Korvax.Platform.Canvas.DrawChildrenByDepth>());
+        r.Wheel.SetElementIndex(front);
+        r.F.Step(2);
+        var drawn = r.F.Engine.GetSystem<Korvax.Platform.Canvas.CanvasSystem>().GraphicsOf(r.F.Canvas.Canvas)
+            .Where(g => g.Object.Name.StartsWith("Card ", StringComparison.Ordinal)).Select(g => g.Object).ToList();
+        Assert.Same(r.Cards[front], drawn[^1]);
+        var depths = drawn.Select(o => o.Transform.Position.Z).ToList();
+        Assert.Equal(depths.OrderByDescending(z => z), depths);
+        r.F.Canvas.Click(640, 360);
+        Assert.Equal([$"Card {front}"], r.Clicks);
+    }
+
+    [Fact]
+    public void A_slow_down_that_would_turn_the_wheel_back_ends_the_free_turn_in_a_snap()
+    {
+        using var r = new WheelRig(configure: (_, w) => { w.angleSpeedCutOff = 0f; w.angleSpeedDrag = 3000f; });
+        r.Wheel.angleSpeed = 40f; // less than one frame of slow-down (3000 / 60 = 50)
+        r.F.Step();
+        Assert.Equal(0f, r.Wheel.angleSpeed);
+        r.Settle();
+        Assert.Equal(0f, r.Wheel.angle, 3);
+    }
 }

@@ -51,7 +51,7 @@ public sealed class AssembleLevelTests
         Assert.True(record.isAssembled);
         Assert.Equal(Enumerable.Repeat(1f, parts), record.health!);
         Assert.Equal(1, record.tournamentStep);
-        Assert.True(s.Find("UI Canvas/Coming Soon")!.ActiveSelf, "the race is not there yet, so leaving says it comes soon");
+        Assert.True(s.StepUntil(() => s.Engine.Scenes.MainScene?.Path == "LaneRace", 600), "leaving the finished puzzle goes on to the race");
         Assert.Equal(0, s.Engine.ExceptionCount);
     }
 

@@ -83,4 +83,55 @@ public sealed class AssembleScreenTests
         vm.onClick_Quit.Invoke();
         Assert.Equal(1, quits);
     }
+
+    // A stop in the green → the praise is heard and its words shown under the gauge; a miss → no words.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stop_in_the_green_is_praised_in_words_as_well_as_aloud(bool inside)
+    {
+        using var s = new AssembleScene();
+        s.TapOldPartsOff();
+        var part = s.FirstDraggable();
+        s.Drag(part.Bounds.Center, part.ClosestTargetConstructable!.Bounds.Center);
+        s.StopPendulum(inside);
+        s.Step();
+        var caption = s.Find("UI Canvas/Praise/Label")!;
+        var text = caption.GetComponent<Korvax.Platform.Canvas.Text>()!.text;
+        var key = caption.GetComponent<Korvax.Localization.UI.SpokenCaption>()!.ShownKey;
+        var card = s.Find("UI Canvas/Praise")!.GetComponent<Korvax.Platform.Canvas.Image>()!;
+        if (inside)
+        {
+            Assert.Contains(key, new[] { "praise.WellDone", "praise.Great" });
+            Assert.Contains(text, new[] { "Well done!", "Great!" });
+            Assert.True(card.Enabled, "the praise's card is hidden");
+            Assert.True(s.StepUntil(() => !card.Enabled, 240), "the praise's card stays after the praise");
+            Assert.Equal("", caption.GetComponent<Korvax.Platform.Canvas.Text>()!.text);
+        }
+        else
+        {
+            Assert.Equal("", key);
+            Assert.Equal("", text);
+            Assert.False(card.Enabled, "an empty card shows for a miss");
+        }
+        Assert.DoesNotContain(s.Engine.Log.Recent, l => l.level >= Korvax.Platform.LogLevel.Warning);
+    }
+
+    // A snapped part's name is shown in the language it is spoken in.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void A_snapped_part_shows_its_name_in_the_language_being_played(string language)
+    {
+        using var s = new AssembleScene();
+        Assert.True(Korvax.Platform.Localization.LanguageTable.For(s.Engine).SetLanguage(language));
+        s.TapOldPartsOff();
+        var part = s.FirstDraggable();
+        var kind = part.ClosestTargetConstructable!.type!.Name;
+        s.Drag(part.Bounds.Center, part.ClosestTargetConstructable!.Bounds.Center);
+        var table = Korvax.Platform.Localization.LanguageTable.For(s.Engine);
+        Assert.True(table.TryGetText(language, "parts." + kind, out var expected), $"{language} has no name for {kind}");
+        Assert.True(s.StepUntil(() => s.Find("UI Canvas/Part Name")!.ActiveSelf, 60), "no part name card");
+        Assert.Equal(expected, s.Find("UI Canvas/Part Name/Label")!.GetComponent<Korvax.Platform.Canvas.Text>()!.text);
+    }
 }

@@ -77,4 +77,38 @@ public sealed class CatalogueContentCheckTests
         t.Write("resources/packs/b/Twin.json", """{ "type": "Wrenly.Data.CarData" }""");
         Assert.Contains(ContentChecker.CheckAll(t.Engine).Problems, p => p.Message.Contains("car name 'Twin' is also the name of"));
     }
+
+    [Theory]
+    [InlineData("\"@resources/games/Assemble\", \"@resources/games/LaneRace\"", "")]
+    [InlineData("\"@resources/games/Assemble\", \"@resources/games/LaneRace\", \"@resources/games/DragRace\"", "")]
+    [InlineData("\"@resources/games/LaneRace\", \"@resources/games/Assemble\"", "must begin with the assembly puzzle")]
+    [InlineData("\"@resources/games/Assemble\", \"@resources/games/DragRace\"", "must begin with the assembly puzzle")]
+    [InlineData("\"@resources/games/Assemble\"", "must begin with the assembly puzzle")]
+    public void The_games_begin_with_the_assembly_puzzle_and_the_lane_race(string games, string expected)
+    {
+        using var t = new TestEngine();
+        t.Write("engine.json", """{ "firstScene": "A" }""");
+        t.Write("resources/games/Assemble.json", """{ "type": "Wrenly.Data.GameTypes.Assemble" }""");
+        t.Write("resources/games/LaneRace.json", """{ "type": "Wrenly.Data.GameTypes.LaneDrive", "roadPPU": 100, "finishLineDistance": 50 }""");
+        t.Write("resources/games/DragRace.json", """{ "type": "Wrenly.Data.GameTypes.DragRace", "roadPPU": 100, "finishLineDistance": 50 }""");
+        t.Write("resources/WrenlyManager.json", $$"""{ "type": "Wrenly.Services.WrenlyManager", "games": [{{games}}] }""");
+        var problems = ContentChecker.CheckAll(t.Engine).Problems.Where(p => p.File == "resources/WrenlyManager.json" && p.ToString().Contains("games")).ToList();
+        if (expected.Length == 0) Assert.True(problems.Count == 0, string.Join("; ", problems));
+        else Assert.Contains(problems, p => p.ToString().Contains(expected));
+    }
+
+    [Theory]
+    [InlineData("Door", "")]
+    [InlineData("Wheel", "needs the text \"parts.Wheel\"")]
+    public void A_part_kind_needs_its_name_in_the_default_language(string kind, string expected)
+    {
+        using var t = new TestEngine();
+        t.Write("engine.json", """{ "firstScene": "A" }""");
+        t.Write("lang/languages.json", """{ "default": "en", "languages": ["en"] }""");
+        t.Write("lang/en.json", """{ "texts": { "parts.Door": "door" } }""");
+        t.Write($"resources/cars/parts/{kind}.json", """{ "type": "Wrenly.Data.ConstructableData" }""");
+        var problems = ContentChecker.CheckAll(t.Engine).Problems.Where(p => p.File == $"resources/cars/parts/{kind}.json").ToList();
+        if (expected.Length == 0) Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.Message.Contains(expected));
+    }
 }

@@ -103,6 +103,41 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Tab_and_Enter_never_reach_a_button_under_a_panel_that_covers_it()
+    {
+        using var f = new CanvasFixture();
+        var (a, _) = MakeButton(f, "A", 100, 100);
+        var (c, _) = MakeButton(f, "C", 500, 100);
+        var log = new List<string>();
+        a.onClick.AddListener(() => log.Add("A"));
+        c.onClick.AddListener(() => log.Add("C"));
+        void Key(Key k)
+        {
+            f.Engine.Input.PressKey(k);
+            f.Test.Step();
+            f.Engine.Input.ReleaseKey(k);
+            f.Test.Step();
+        }
+        Key(Platform.Input.Key.Tab);
+        Assert.Same(a, f.Events.currentSelected);
+        // A backdrop drawn over A (a later sibling), as an open lock's is.
+        var cover = f.Widget("Cover", 100, 100, 300, 300);
+        f.Add<Image>(cover);
+        f.Test.Step();
+        Key(Platform.Input.Key.Enter);
+        Key(Platform.Input.Key.Tab);
+        Assert.Same(c, f.Events.currentSelected);
+        Key(Platform.Input.Key.Tab);
+        Assert.Same(c, f.Events.currentSelected);
+        Key(Platform.Input.Key.Enter);
+        cover.SetActive(false);
+        Key(Platform.Input.Key.Tab);
+        Assert.Same(a, f.Events.currentSelected);
+        Key(Platform.Input.Key.Enter);
+        Assert.Equal(["C", "A"], log);
+    }
+
+    [Fact]
     public void Sprite_swap_shows_state_sprites_and_keeps_a_sprite_set_by_code()
     {
         using var f = new CanvasFixture();

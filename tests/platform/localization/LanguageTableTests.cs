@@ -106,6 +106,43 @@ public class LanguageTableTests
         else Assert.Contains(report.Problems, p => p.File == "lang/ru.json" && p.Field == "font" && p.Message.Contains(problem));
     }
 
+    // ru.json's font and "fontScale" → the size a 30-point text is set at in Russian, and what
+    // check-content says; English texts keep their size, and so does a text whose language has no font of its own.
+    public static TheoryData<string, int, string?> FontScales => new()
+    {
+        { "\"font\": \"@fonts/Plain.otf\", \"fontScale\": 1.2", 36, null },
+        { "\"font\": \"@fonts/Plain.otf\"", 30, null },
+        { "\"fontScale\": 1.2", 30, null },
+        { "\"font\": \"@fonts/Plain.otf\", \"fontScale\": 3", 30, "0.5 to 2" },
+        { "\"font\": \"@fonts/Plain.otf\", \"fontScale\": \"big\"", 30, "0.5 to 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FontScales))]
+    public void A_language_font_sets_texts_at_its_own_scale(string entries, int points, string? problem)
+    {
+        using var t = new TestEngine();
+        t.Write("lang/languages.json", """{ "default": "en", "languages": ["en", "ru"] }""");
+        t.Write("lang/en.json", """{ "culture": "en", "texts": { "hello": "Hello" } }""");
+        t.Write("lang/ru.json", $$"""{ "culture": "ru", {{entries}}, "texts": { "hello": "Где" } }""");
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "fonts"));
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "fonts/Plain.otf"), [0x4F, 0x54, 0x54, 0x4F, 0, 0, 0, 0]);
+        t.Write("scenes/S.scene.json", """{ "objects": [ { "name": "Canvas", "components": [ { "type": "Korvax.Platform.Canvas.Canvas" } ], "children": [ { "name": "Label", "components": [ { "type": "Korvax.Platform.Canvas.RectTransform", "sizeDelta": [400, 100] }, { "type": "Korvax.Platform.Canvas.Text", "text": "Где", "fontSize": 30 } ] } ] } ] }""");
+        t.Engine.Scenes.LoadScene("S");
+        t.Step();
+        var text = t.Engine.FindObject("Label")!.GetComponent<Korvax.Platform.Canvas.Text>()!;
+        var table = LanguageTable.For(t.Engine);
+
+        table.SetLanguage("ru");
+        Assert.Equal(points, text.ShownFontSize);
+        table.SetLanguage("en");
+        Assert.Equal(30, text.ShownFontSize);
+
+        var report = ContentChecker.CheckAll(t.Engine);
+        if (problem is null) Assert.False(report.HasErrors, report.ToString());
+        else Assert.Contains(report.Problems, p => p.File == "lang/ru.json" && p.Field == "fontScale" && p.Message.Contains(problem));
+    }
+
     // What en.json names beyond its texts → the key check-content names and what it says.
     [Theory]
     [InlineData("\"sprites\": { \"flag\": \"@sprites/none.png\" }", "flag", "missing")]

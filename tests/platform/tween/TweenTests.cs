@@ -30,6 +30,37 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_kept_tween_retargeted_plays_again_from_where_the_value_is_to_its_new_end_over_its_new_length()
+    {
+        var (t, tr) = Make();
+        using var _ = t;
+        var completed = 0;
+        var tw = tr.MoveXTo(4f, 1f).SetEase(Ease.Linear).SetAutoKill(false).OnComplete(() => completed++);
+        t.Step(4, Dt);
+        Assert.Equal(4f, tr.Position.X, 4);
+        Assert.True(tw.IsActive);
+        tr.Position = new Vector3(1, 0, 0);
+        tw.Retarget(3f, 0.5f);
+        t.Step(1, Dt);
+        Assert.Equal(2f, tr.Position.X, 4);
+        t.Step(1, Dt);
+        Assert.Equal(3f, tr.Position.X, 4);
+        Assert.Equal(2, completed);
+        // Stopped half way and retargeted at once: no jump back to an old start.
+        tw.Retarget(5f, 1f);
+        t.Step(2, Dt);
+        tw.Pause();
+        Assert.Equal(4f, tr.Position.X, 4);
+        tw.Retarget(0f, 1f);
+        t.Step(1, Dt);
+        Assert.Equal(3f, tr.Position.X, 4);
+        tw.Kill();
+        tw.Retarget(9f, 1f);
+        t.Step(4, Dt);
+        Assert.Equal(3f, tr.Position.X, 4);
+    }
+
+    [Fact]
     public void Delay_holds_the_start_and_the_start_value_is_read_when_it_ends()
     {
         var (t, tr) = Make();

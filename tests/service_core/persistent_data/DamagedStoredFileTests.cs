@@ -35,6 +35,7 @@ public sealed class DamagedStoredFileTests : IDisposable
         "empty", "cut", "random bytes", "wrong shape", "very deep nesting", "huge", "duplicate keys",
         "out-of-range number", "non-finite number", "folder in its place", "zip bomb",
         "unreadable", "unreadable and cannot be moved", "read-only folder", "long multi-byte slot id",
+        "entries the game does not read",
     ];
 
     // Sixty two-byte letters: a name a file system with a 143-byte limit takes, but not with the damaged suffix on it.
@@ -49,6 +50,7 @@ public sealed class DamagedStoredFileTests : IDisposable
             {
                 if (damage == "zip bomb" && store != Store.Zipped) continue;
                 if (damage == "long multi-byte slot id" && store == Store.Prefs) continue;
+                if (damage == "entries the game does not read" && store != Store.Prefs) continue;
                 data.Add(store, damage);
             }
         }
@@ -57,7 +59,7 @@ public sealed class DamagedStoredFileTests : IDisposable
 
     private static Outcome OutcomeOf(string damage) => damage switch
     {
-        "duplicate keys" or "out-of-range number" or "non-finite number" => Outcome.Values,
+        "duplicate keys" or "out-of-range number" or "non-finite number" or "entries the game does not read" => Outcome.Values,
         "unreadable and cannot be moved" or "read-only folder" => Outcome.Stuck,
         _ => Outcome.Whole,
     };
@@ -89,7 +91,7 @@ public sealed class DamagedStoredFileTests : IDisposable
         var (coins, volume) = Load(t, store, id);
 
         // Defaults for what the damage spoilt; what it left whole comes through.
-        var expectCoins = damage switch { "duplicate keys" => 10, "non-finite number" => 10, _ => 0 };
+        var expectCoins = damage switch { "duplicate keys" or "non-finite number" or "entries the game does not read" => 10, _ => 0 };
         var expectVolume = outcome == Outcome.Values && damage != "non-finite number" ? 0.5f : 0f;
         Assert.Equal(expectCoins, coins);
         Assert.Equal(expectVolume, volume);
@@ -145,6 +147,8 @@ public sealed class DamagedStoredFileTests : IDisposable
             "non-finite number" => Encode(store, prefs
                 ? """{"floats":{"volume":1e39},"ints":{"coins":10}}"""
                 : """{"version":2,"intData":[{"key":"coins","value":10}],"floatData":[{"key":"volume","value":1e39}]}"""),
+            // Hand-written settings beside the sections: the sections load, the rest is kept in a copy.
+            "entries the game does not read" => Encode(store, """{"musicVolume":1e39,"coinsTotal":3,"floats":{"volume":0.5},"ints":{"coins":10}}"""),
             "zip bomb" => Encode(store, """{"version":2,"stringData":[{"key":"s","value":" """ + new string('a', 65 * 1024 * 1024) + "\"}]}"),
             _ => null,
         };

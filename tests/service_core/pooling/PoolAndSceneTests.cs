@@ -66,6 +66,30 @@ public class PoolAndSceneTests
         Assert.All(copies, c => Assert.False(c.ActiveInHierarchy));
     }
 
+    [Fact]
+    public void The_pool_of_a_template_that_lives_in_the_unloading_scene_goes_with_it_so_reloads_keep_one_set_of_copies()
+    {
+        using var t = CoreFixture.Make();
+        var f = SceneObjectFactory.Instance!;
+        var content = t.Engine.Content.LoadTemplate("templates/Thing")!;
+        f.Instantiate(content, true);
+        int Parked() => t.Engine.Scenes.SurvivorScene.RootObjects.Sum(r => r.GetComponentsInChildren<Korvax.Platform.Transform>(true).Count);
+        var counts = new List<int>();
+        for (var load = 0; load < 3; load++)
+        {
+            CoreFixture.LoadMain(t, "A");
+            // A road layer's chunk: a template that is an object of the scene itself.
+            var inScene = t.Engine.FindObject("InA")!;
+            var copies = Enumerable.Range(0, 3).Select(_ => f.Instantiate(inScene, true)!).ToList();
+            foreach (var c in copies) f.Destroy(c);
+            CoreFixture.LoadMain(t, "B");
+            counts.Add(Parked());
+            Assert.DoesNotContain(f.poolsDictionary.Keys, k => k.Name == "InA");
+        }
+        Assert.Equal(counts[0], counts[2]);
+        Assert.True(f.poolsDictionary.ContainsKey(content), "a content template's pool stays across scenes");
+    }
+
     public static TheoryData<string, bool> BadTemplates => new()
     {
         { "none", false },

@@ -5,6 +5,7 @@ using Korvax.Platform;
 using Korvax.Platform.Canvas;
 using Korvax.Platform.Physics;
 using Korvax.Platform.Tests;
+using Korvax.Platform.Tweening;
 using Timer = Framework.Components.Timer;
 
 namespace Framework.Shell.Tests.Toolbox;
@@ -174,6 +175,111 @@ public class ToolboxComponentTests
         t.Step(30);
         Assert.False(slider.bBusy);
         Assert.Equal(index == 1 ? -10f : 0f, row.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_new_move_during_a_slide_goes_on_from_where_the_row_is_and_each_move_ends_on_its_child()
+    {
+        using var t = Bare();
+        var row = new SceneObject("Row");
+        var slider = row.AddComponent<MoveToChildTransform>();
+        slider.time = 0.5f;
+        slider.ease = Ease.Linear;
+        for (var i = 0; i < 3; i++)
+        {
+            var c = new SceneObject("Page" + i);
+            c.Transform.SetParent(row.Transform, false);
+            c.Transform.LocalPosition = new Vector3(i * 4f, 0, 0);
+        }
+        slider.MoveTo(2);
+        t.Step(15); // half way: -4
+        var mid = row.Transform.LocalPosition.X;
+        Assert.InRange(mid, -5f, -3f);
+        slider.MoveTo(0);
+        t.Step();
+        var after = row.Transform.LocalPosition.X;
+        Assert.InRange(after, mid, 0f); // no jump back to the first slide's start
+        Assert.True(slider.bBusy);
+        t.Step(40);
+        Assert.False(slider.bBusy);
+        Assert.Equal(0f, row.Transform.LocalPosition.X, 3);
+        foreach (var (index, time) in new[] { (1, 0.5f), (2, 0.5f), (1, 0.2f) })
+        {
+            slider.time = time;
+            slider.MoveTo(index);
+            t.Step(40);
+            Assert.False(slider.bBusy);
+            Assert.Equal(-4f * index, row.Transform.LocalPosition.X, 3);
+        }
+    }
+
+    [Fact]
+    public void A_particle_effect_restarts_from_its_beginning_each_time_its_object_comes_back()
+    {
+        using var t = Bare();
+        var o = new SceneObject("Sparkle");
+        var ps = o.AddComponent<Korvax.Platform.Rendering.ParticleSystem>();
+        ps.looping = false;
+        ps.duration = 1f;
+        o.AddComponent<RestartParticleSystem>().bRestartOnEnable = true;
+        t.Step(90); // past its one second: it has stopped emitting
+        Assert.False(ps.IsPlaying);
+        o.SetActive(false);
+        o.SetActive(true);
+        Assert.True(ps.IsPlaying);
+        Assert.True(ps.Time < 0.02f, $"time {ps.Time}");
+        t.Step(6);
+        Assert.True(ps.ParticleCount > 0);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Tweens_on_and_below_the_object_rewind_when_it_comes_back_and_play_unless_rewind_only(bool rewindOnly)
+    {
+        using var t = Bare();
+        var root = new SceneObject("Card");
+        root.SetActive(false);
+        var restart = root.AddComponent<RestartTweenOnEnable>();
+        restart.bRewindOnly = rewindOnly;
+        var child = new SceneObject("Icon");
+        child.Transform.SetParent(root.Transform, false);
+        var move = child.AddComponent<TweenAnimation>();
+        move.animationType = TweenAnimationType.Move;
+        move.endValueV3 = new Vector3(2f, 0f, 0f);
+        move.duration = 0.5f;
+        move.ease = Ease.Linear;
+        root.SetActive(true);
+        t.Step(45);
+        if (rewindOnly)
+        {
+            // Held at its start even though it plays itself when enabled; it runs when told.
+            Assert.Equal(0f, child.Transform.Position.X, 3);
+            move.Play();
+            t.Step(45);
+        }
+        Assert.Equal(2f, child.Transform.Position.X, 3);
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.Equal(0f, child.Transform.Position.X, 3);
+        t.Step(15);
+        if (rewindOnly) Assert.Equal(0f, child.Transform.Position.X, 3);
+        else Assert.InRange(child.Transform.Position.X, 0.5f, 1.5f);
+    }
+
+    [Fact]
+    public void A_canvas_in_a_template_gets_the_scenes_main_camera_on_its_first_frame()
+    {
+        using var t = Bare();
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Korvax.Platform.Rendering.Camera>();
+        var o = new SceneObject("Panel");
+        var canvas = o.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+        o.AddComponent<CanvasCameraInjector>();
+        Assert.Null(canvas.worldCamera);
+        t.Step();
+        Assert.Same(camera, canvas.worldCamera);
     }
 
     [Theory]

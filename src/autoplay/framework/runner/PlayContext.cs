@@ -14,9 +14,16 @@ public sealed class PlayContext
 {
     private readonly Dictionary<string, List<long>> raised = new(StringComparer.Ordinal);
 
-    internal PlayContext(Engine engine) => Engine = engine;
+    internal PlayContext(Engine engine, IReadOnlySet<string>? playerFlags = null)
+    {
+        Engine = engine;
+        PlayerFlags = playerFlags ?? new HashSet<string>();
+    }
 
     public Engine Engine { get; }
+
+    /// <summary>What the command line asked of the player beyond the scene (for a level's player: "tournament").</summary>
+    public IReadOnlySet<string> PlayerFlags { get; }
 
     /// <summary>The index of the frame about to run (0 is the first frame of the run).</summary>
     public long Frame { get; internal set; }

@@ -19,4 +19,6 @@ public class PlayOptions : RunOptions
     public string? Record { get; set; }
     /// <summary>A recording to play back headless (--replay).</summary>
     public string? Replay { get; set; }
+    /// <summary>Words that ask a scene's player for a longer way of playing (--tournament), read through <see cref="PlayContext.PlayerFlags"/>.</summary>
+    public HashSet<string> PlayerFlags { get; } = new(StringComparer.Ordinal);
 }

@@ -52,7 +52,7 @@ public sealed class PlayRun : IDisposable
         this.recorder = recorder;
         this.player = player;
         this.monkey = monkey;
-        context = new PlayContext(engine);
+        context = new PlayContext(engine, options.PlayerFlags);
         player?.Attach(context);
     }
 
@@ -143,6 +143,11 @@ public sealed class PlayRun : IDisposable
     /// <summary>The frame time of each frame of a replay (the recorded run's, which a window varies).</summary>
     public float? FrameTimeOf(long frame) =>
         replay is not null && frame < replay.Frames.Count ? replay.Frames[(int)frame].FrameTime : null;
+
+    /// <summary>Why the run failed so far, and in which step; none while it goes well (a benchmark that stops a player early reads these).</summary>
+    public string? Failure => failure;
+
+    public string? FailedStep => failedStep;
 
     /// <summary>Whether this run gives all the input itself (a window must not read the mouse over it).</summary>
     public bool GivesInput => player is not null || monkey is not null || replay is not null;

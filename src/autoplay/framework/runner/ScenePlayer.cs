@@ -39,6 +39,20 @@ public abstract class ScenePlayer
     internal IEnumerable<PlayStep> Steps() => Play();
 
     /// <summary>
+    /// The steps of another scene's player, for a level that hands play over when its flow loads
+    /// that scene (the race sends a damaged car to the assembly, whose player repairs it); yield
+    /// them in place, and go on when they are done. A failed step of the other player fails the run.
+    /// </summary>
+    protected IEnumerable<PlayStep> HandOverTo(ScenePlayer other)
+    {
+        other.Attach(Context);
+        return other.Steps();
+    }
+
+    /// <summary>What the command line asked of this player beyond its scene.</summary>
+    protected bool HasFlag(string flag) => Context.PlayerFlags.Contains(flag);
+
+    /// <summary>
     /// The run's last line when the player gives one of its own (a level's stored record), or none
     /// for the runner's results line. Asked once, after the last frame.
     /// </summary>
@@ -116,8 +130,10 @@ public abstract class ScenePlayer
         {
             foreach (var g in c.Engine.FindObjectsOfType<GraphOwner>())
                 if (g.CurrentStateName == state) return StepState.Done;
+            if (c.StepFrame < maxFrames) return StepState.Running;
+            // The states are named only for the message: a wait that goes on builds no text.
             var now = string.Join(", ", c.Engine.FindObjectsOfType<GraphOwner>().Select(g => $"'{g.CurrentStateName}'"));
-            return c.StepFrame >= maxFrames ? c.Fail($"after {maxFrames} frames the graphs are in {(now.Length == 0 ? "no state (no graph is loaded)" : now)}") : StepState.Running;
+            return c.Fail($"after {maxFrames} frames the graphs are in {(now.Length == 0 ? "no state (no graph is loaded)" : now)}");
         });
 
     /// <summary>Waits until the main scene is the named one.</summary>
@@ -127,6 +143,44 @@ public abstract class ScenePlayer
             if (c.Engine.Scenes.MainScene?.Path == scene) return StepState.Done;
             return c.StepFrame >= maxFrames ? c.Fail($"after {maxFrames} frames the main scene is '{c.Engine.Scenes.MainScene?.Path}'") : StepState.Running;
         });
+
+    /// <summary>
+    /// The step, with <paramref name="check"/> looked at before each of its looks: a reason it
+    /// gives fails the step with it (a level's values gone wrong while the step waits).
+    /// </summary>
+    protected static PlayStep Guarded(PlayStep step, Func<string?> check) =>
+        new(step.Name, c => check() is { } why ? c.Fail(why) : step.Look(c));
+
+    /// <summary>Steps made when this one starts, played one after another as one step, each counting its own frames.</summary>
+    protected static PlayStep Sequence(string name, Func<IEnumerable<PlayStep>> make)
+    {
+        IEnumerator<PlayStep>? inner = null;
+        PlayStep? current = null;
+        var innerFrame = 0;
+        return new PlayStep(name, c =>
+        {
+            inner ??= make().GetEnumerator();
+            for (var guard = 0; guard < 1000; guard++)
+            {
+                if (current is null)
+                {
+                    if (!inner.MoveNext()) return StepState.Done;
+                    current = inner.Current;
+                    innerFrame = 0;
+                }
+                var outer = c.StepFrame;
+                c.StepFrame = innerFrame;
+                StepState state;
+                try { state = current.Look(c); }
+                finally { c.StepFrame = outer; }
+                innerFrame++;
+                if (state == StepState.Failed) return c.Fail($"{current.Name}: {c.FailReason ?? "it failed"}");
+                if (state == StepState.Running) return StepState.Running;
+                current = null;
+            }
+            return c.Fail("a thousand steps were done without a frame between them");
+        });
+    }
 
     private static PlayStep Press(string path, int heldFrames, string name) =>
         new(name, c =>

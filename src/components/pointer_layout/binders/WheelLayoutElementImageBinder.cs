@@ -4,10 +4,18 @@ using Korvax.ReactiveMVVM.Binders;
 
 namespace Framework.Binders;
 
-/// <summary>Shows the view model's reactive sprite named by <see cref="background"/> as a carousel card's background picture.</summary>
+/// <summary>
+/// Shows the view model's picture named by <see cref="background"/> as a carousel card's background:
+/// a reactive sprite, or a reactive texture shown whole (a pack's background picture).
+/// </summary>
 public class WheelLayoutElementImageBinder : GenericBinder<WheelLayoutElementImage>
 {
     public string background = "";
 
-    protected override void Bind() => BindProperty<Sprite?>(background, s => component!.Background = s);
+    protected override void Bind()
+    {
+        if (TryBindProperty<Sprite?>(background, s => component!.Background = s)) return;
+        if (TryBindProperty<Texture2D?>(background, t => component!.BackgroundTexture = t)) return;
+        WarnNotFound(background, "reactive sprite or texture");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvax.Platform;
 using Korvax.Platform.Canvas;
+using Korvax.Platform.Events;
 using Korvax.Platform.Tweening;
 
 namespace Framework.Components;
@@ -15,7 +16,7 @@ namespace Framework.Components;
 /// <see cref="onElementIndexChange"/>; a view model sets it with <see cref="SetElementIndex"/>.
 /// Put <see cref="context"/> below this widget so drags that start on a card reach the wheel too.
 /// </summary>
-public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class WheelLayout : Graphic, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Lengths of the shrunken elements' lost width by which they are pulled toward the wheel's axis.</summary>
     private const float PullIn = 0.66f;
@@ -28,7 +29,7 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
     public float angleSpeedMin = 30f;
     public float angleSpeedMax = 720f;
     /// <summary>Slow-down of the free turn in degrees per second per second; also the speed of the snap.</summary>
-    public float angleSpeedDrag = 360f;
+    [Korvax.Platform.Content.Positive] public float angleSpeedDrag = 360f;
     public float angleSpeedCutOff = 20f;
 
     [Korvax.Platform.Content.RuntimeOnly] public float angle;
@@ -37,7 +38,8 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
     [Korvax.Platform.Content.RuntimeOnly] public float radius;
     [Korvax.Platform.Content.RuntimeOnly] public List<Transform> children = new();
     [Korvax.Platform.Content.RuntimeOnly] public List<CanvasGroup> widgetGroups = new();
-    [Korvax.Platform.Content.RuntimeOnly] public Sequence? sequence;
+    /// <summary>The snap while it runs, else none; one tween is kept and retargeted for every snap.</summary>
+    [Korvax.Platform.Content.RuntimeOnly] public Tween? sequence;
     [Korvax.Platform.Content.RuntimeOnly] public Vector2 prevPos;
     [Korvax.Platform.Content.RuntimeOnly] public Vector2 startPos;
     [Korvax.Platform.Content.RuntimeOnly] public Vector2 prevDir;
@@ -48,12 +50,17 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
     /// <summary>Invoked with the new index when the front element changes; binders add to it.</summary>
     public Action<int>? onElementIndexChange;
     [Korvax.Platform.Content.RuntimeOnly] public Vector2 resolution;
+    /// <summary>Raised once the cards have been measured after creation (two frames on): the wheel is on screen and can be turned.</summary>
+    public EventList onLayoutPresented = new();
 
     private bool dragging;
     private bool movedThisFrame;
     // The move before prevDir: our event system hands the release frame's move to OnDrag before the end of the drag.
     private Vector2 olderDir;
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private ValueTweener<float>? snap;
+    // Frames until the cards are measured again after the screen changed size (the layout pass places them first).
+    private int remeasureIn;
 
     protected override void Populate(WidgetBatch batch) { }
 
@@ -69,29 +76,60 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
         CheckTuning();
     }
 
-    /// <summary>Gathers the elements and turns the wheel back to element 0 (without reporting it).</summary>
+    /// <summary>
+    /// Gathers the elements again (a list was rebuilt). The front element stays in front when it is
+    /// still there; otherwise the wheel turns to element 0 and reports it, so listeners never believe
+    /// in an element that went away.
+    /// </summary>
     public void RebuildLayout()
     {
-        curElement = 0;
-        angle = 0f;
+        var kept = curElement;
+        KillSequence();
+        angleSpeed = 0f;
         Gather();
-        if (children.Count > 0)
+        var n = children.Count;
+        if (n > 0)
         {
             foreach (var c in children)
             {
                 c.LocalScale = Vector3.One;
                 c.LocalRotation = Quaternion.Identity;
             }
-            deltaAngle = 360f / children.Count;
+            deltaAngle = 360f / n;
             elementWidth = MeasureWidth(children[0]);
         }
-        for (var i = 0; i < widgetGroups.Count; i++) SetTakesPointer(widgetGroups[i], i == 0);
+        if (n > 0 && kept >= 0 && kept < n)
+        {
+            curElement = kept;
+            angle = AngleOf(kept);
+        }
+        else
+        {
+            curElement = 0;
+            angle = 0f;
+            if (n > 0 && kept != 0) ReportIndex(0);
+        }
+        for (var i = 0; i < widgetGroups.Count; i++) SetTakesPointer(widgetGroups[i], i == curElement);
+    }
+
+    // The wheel's turn that shows the element in front, in 0 … 360.
+    private float AngleOf(int index)
+    {
+        var a = -deltaAngle * index;
+        if (a < 0f) a += 360f;
+        return float.IsFinite(a) ? a : 0f;
     }
 
     // The delayed measuring pass keeps a choice made meanwhile (a view model setting the current element at once).
     private void Remeasure()
     {
         if (IsDestroyed) return;
+        MeasureAgain();
+        onLayoutPresented.Invoke();
+    }
+
+    private void MeasureAgain()
+    {
         var count = children.Count;
         var same = count == CountElements();
         if (!same)
@@ -160,7 +198,13 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
             prevDir = Vector2.Zero;
         }
         movedThisFrame = false;
-        resolution = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
+        var screen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
+        if (screen != resolution)
+        {
+            resolution = screen;
+            remeasureIn = 2;
+        }
+        else if (remeasureIn > 0 && --remeasureIn == 0) MeasureAgain();
         FreeTurn(dt);
         Arrange();
         prevAngle = angle;
@@ -170,8 +214,10 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
     {
         if (angleSpeed == 0f) return;
         angle += angleSpeed * dt;
-        angleSpeed -= MathF.Sign(angleSpeed) * SafeDrag * dt;
-        if (MathF.Abs(angleSpeed) < angleSpeedCutOff || !float.IsFinite(angleSpeed))
+        var before = MathF.Sign(angleSpeed);
+        angleSpeed -= before * SafeDrag * dt;
+        // A slow-down past zero would turn the wheel back: the free turn ends there.
+        if (MathF.Sign(angleSpeed) != before || MathF.Abs(angleSpeed) < angleSpeedCutOff || !float.IsFinite(angleSpeed))
         {
             angleSpeed = 0f;
             TweenToNearestAngle(angle, SnapTime(angle));
@@ -244,13 +290,18 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
     /// <summary>Stops a running snap and snaps from the current angle to the nearest step over <paramref name="time"/> seconds.</summary>
     public void TweenToNearestAngle(float value, float time)
     {
+        if (children.Count == 0) return;
         var target = GetNearestAngle(value);
         KillSequence();
         var seconds = float.IsFinite(time) && time > 0f ? time : 0f;
-        var system = Engine.GetSystem<TweenSystem>();
-        var s = Tweens.Register(new Sequence(system)).SetTarget(Object);
-        s.Append(new ValueTweener<float>(system, () => angle, v => angle = v, target, seconds, TweenMath.LerpF, TweenMath.AddF));
-        sequence = s;
+        if (snap is null || !snap.IsActive)
+        {
+            var system = Engine.GetSystem<TweenSystem>();
+            snap = Tweens.Register(new ValueTweener<float>(system, () => angle, v => angle = v, target, seconds, TweenMath.LerpF, TweenMath.AddF))
+                .SetTarget(Object).SetAutoKill(false).OnComplete(() => sequence = null);
+        }
+        else snap.Retarget(target, seconds);
+        sequence = snap;
     }
 
     /// <summary>Makes <paramref name="index"/> the front element at once; the next frame shows it without animation.</summary>
@@ -259,16 +310,15 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
         KillSequence();
         angleSpeed = 0f;
         var n = children.Count;
-        if (n > 0 && (index < 0 || index >= n))
+        if (n == 0) return;
+        if (index < 0 || index >= n)
         {
             Warn("index", $"element {index} asked for, but there are {n}; element {((index % n) + n) % n} is shown");
             index = ((index % n) + n) % n;
         }
         curElement = index;
         ReportIndex(index);
-        var a = -deltaAngle * index;
-        if (a < 0f) a += 360f;
-        angle = float.IsFinite(a) ? a : 0f;
+        angle = AngleOf(index);
     }
 
     /// <summary>The pointer in the widget's world for a canvas drawn by a camera, else in screen pixels.</summary>
@@ -287,6 +337,14 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
         KillSequence();
     }
 
+    /// <summary>A press that did not become a drag lets the wheel settle on the nearest card.</summary>
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (dragging || angleSpeed != 0f || children.Count == 0) return;
+        if (sequence is { IsActive: true }) return;
+        if (GetNearestAngle(angle) != angle) TweenToNearestAngle(angle, SnapTime(angle));
+    }
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         angleSpeed = 0f;
@@ -299,6 +357,7 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
 
     public void OnDrag(PointerEventData eventData)
     {
+        if (children.Count == 0) return;
         var p = eventData.position;
         olderDir = prevDir;
         prevDir = p - prevPos;
@@ -318,6 +377,7 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
     public void OnEndDrag(PointerEventData eventData)
     {
         dragging = false;
+        if (children.Count == 0) return;
         var endX = eventData.position.X;
         if (endX == prevPos.X && prevDir.X == 0f)
         {
@@ -347,9 +407,10 @@ public class WheelLayout : Graphic, IPointerDownHandler, IBeginDragHandler, IDra
     // With no slow-down the wheel would turn for ever and the snap would take for ever.
     private float SafeDrag => float.IsFinite(angleSpeedDrag) && angleSpeedDrag > 0f ? angleSpeedDrag : float.PositiveInfinity;
 
+    // Stops the snap where it is; the tween is kept for the next one.
     private void KillSequence()
     {
-        sequence?.Kill();
+        if (sequence is not null) snap?.Pause();
         sequence = null;
     }
 

@@ -27,6 +27,23 @@ public class WheelLayoutElementImage : Image
         }
     }
 
+    /// <summary>Sets a whole picture as the background (the same fresh material copy as <see cref="Background"/>).</summary>
+    public Texture2D? BackgroundTexture
+    {
+        set
+        {
+            if (value is null || value.IsDestroyed)
+            {
+                Background = null;
+                return;
+            }
+            // A sprite over the whole texture: the shader fills the card with all of it.
+            if (background is null || !ReferenceEquals(background.Texture, value) || background.Rect != new Korvax.Platform.Rect(0, 0, value.Width, value.Height))
+                Background = new Sprite(value, new Korvax.Platform.Rect(0, 0, value.Width, value.Height), new System.Numerics.Vector2(0.5f, 0.5f));
+            else Background = background;
+        }
+    }
+
     protected override void OnCreate()
     {
         base.OnCreate();

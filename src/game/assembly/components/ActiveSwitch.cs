@@ -10,4 +10,7 @@ namespace Wrenly.Components;
 public class ActiveSwitch : Component
 {
     public void SetActive(bool value) => Object.SetActive(value);
+
+    /// <summary>Shows the object while the value is false: a button that a flag hides.</summary>
+    public void SetActiveInverted(bool value) => Object.SetActive(!value);
 }

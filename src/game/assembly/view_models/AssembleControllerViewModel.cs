@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvax.Events;
 using Korvax.Localization.Services;
 using Korvax.Platform;
+using Korvax.Platform.Localization;
 using Korvax.Platform.Reactive;
 using Korvax.Platform.Tweening;
 using Korvax.ReactiveMVVM;
@@ -161,7 +162,7 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
     {
         var kind = slot.type?.Name;
         if (string.IsNullOrEmpty(kind)) return;
-        partName.Value = LocalizationManager.GetText("parts." + kind) ?? kind;
+        partName.Value = PartName(kind);
         bPartNameVisible.Value = true;
         onShowPartName.Invoke();
         nameTimer?.Kill();
@@ -172,6 +173,21 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
     {
         bPartNameVisible.Value = false;
         onHidePartName.Invoke();
+    }
+
+    /// <summary>
+    /// The part kind's name in the language being played, the one its spoken name is heard in;
+    /// the kind's own name when the language has none.
+    /// </summary>
+    private string PartName(string kind)
+    {
+        var key = "parts." + kind;
+        if (model is { IsDestroyed: false } level)
+        {
+            var table = LanguageTable.For(level.Engine);
+            return table.TryGetText(table.Current.Code, key, out var text) ? text : kind;
+        }
+        return LocalizationManager.GetText(key) ?? kind;
     }
 
     private void Burst(Korvax.Platform.SceneObject? template, InteractiveConstructable part)

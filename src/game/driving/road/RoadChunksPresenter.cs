@@ -302,6 +302,25 @@ public class RoadChunksPresenter : Component
         return factory;
     }
 
+    /// <summary>How far inside the road's first chunk a view's left edge is kept, in world units.</summary>
+    public const float ViewEdgeMargin = 0.05f;
+
+    /// <summary>
+    /// The smallest camera x at which a view reaching <paramref name="halfViewWidth"/> left of the
+    /// camera still lies on this layer's live road, given that the layer follows the camera by its
+    /// parallax; minus infinity before the road is built or for a layer that moves with the camera.
+    /// </summary>
+    public float LeftmostViewCentreX(float cameraX, float halfViewWidth)
+    {
+        if (!bInited || activeChunks.Count == 0) return float.NegativeInfinity;
+        var p = float.IsFinite(parallaxAmount) ? parallaxAmount : 0f;
+        if (p >= 1f) return float.NegativeInfinity;
+        // A little inside the first chunk, whose very edge may not be drawn to the last pixel.
+        var left = Transform.TransformPoint(new Vector3(localMin.X, 0f, 0f)).X + ViewEdgeMargin;
+        var x = (left - p * cameraX + halfViewWidth) / (1f - p);
+        return float.IsFinite(x) ? x : float.NegativeInfinity;
+    }
+
     private float LocalX(float worldX) => Transform.InverseTransformPoint(new Vector3(worldX, 0f, 0f)).X;
 
     /// <summary>

@@ -52,6 +52,24 @@ public class RoadConstructor : Component
         set => spawnablesMaxX = value;
     }
 
+    /// <summary>
+    /// The smallest camera x whose view still lies wholly on every layer's live road (the road
+    /// builds only to the right, so a camera further left would show its end); minus infinity
+    /// before the road is built.
+    /// </summary>
+    public float LeftmostCameraX
+    {
+        get
+        {
+            var min = float.NegativeInfinity;
+            var half = CameraWidth * 0.5f;
+            var x = CameraX;
+            foreach (var layer in presenters)
+                if (EngineObject.IsAlive(layer) && layer.IsActiveAndEnabled) min = Math.Max(min, layer.LeftmostViewCentreX(x, half));
+            return min;
+        }
+    }
+
     public void SetSpawnablesBounds(float minX, float maxX)
     {
         spawnablesMinX = minX;

@@ -1,5 +1,6 @@
 using Korvax.Events;
 using Korvax.Platform;
+using Korvax.Platform.Localization;
 using Korvax.ReactiveMVVM;
 using Korvax.Localization;
 
@@ -83,6 +84,17 @@ public sealed class ParentalLockViewModel : ViewModel<object>
         numberButtons.Reset(numberButtonsViewModels);
 
         ResetCombination();
+
+        // The words on show follow a change of language (the challenge stays the same).
+        var table = LanguageTable.For(Engine.Current);
+        Action<LanguageTable> relabel = _ => ShowWords();
+        table.LanguageChanged += relabel;
+        AddToDisposables(R3.Disposable.Create(() => table.LanguageChanged -= relabel));
+    }
+
+    private void ShowWords()
+    {
+        for (var i = 0; i < Digits && i < combination.Count; i++) wordViewModels[i * 2].word.Value = GetNumberWord(combination[i]);
     }
 
     internal void ResetCombination()
@@ -100,7 +112,7 @@ public sealed class ParentalLockViewModel : ViewModel<object>
             combination.Add(left[k]);
             left[k] = left[--count];
         }
-        for (var i = 0; i < Digits; i++) wordViewModels[i * 2].word.Value = GetNumberWord(combination[i]);
+        ShowWords();
     }
 
     /// <summary>The word for a digit in the current language, or its default when the language lacks it.</summary>

@@ -23,15 +23,28 @@ public sealed class SmallComponentsTests
         car.health = [0.5f];
         m.carsPacks[0].cars[1].IsLocked = false;
         m.InitiateTournament(car);
+        const string mixer = "{ \"type\": \"Korvax.Platform.Audio.AudioMixer\", \"exposedParameters\": [ { \"name\": \"volume\" } ] }";
+        t.Write("mixers/Music.json", mixer);
+        t.Write("mixers/Sfx.json", mixer);
+        t.Write("resources/AudioManager.json", "{ \"type\": \"Korvax.Audio.Services.AudioManager\", \"BGM_MasterGroup\": \"@mixers/Music\", \"SFX_MasterGroup\": \"@mixers/Sfx\" }");
         t.Engine.Prefs.SetFloat("musicVolume", 0.2f);
+        t.Engine.Prefs.SetFloat("audioVolume", 0.3f);
         t.Engine.Scenes.LoadScene("Title");
         t.Step();
+        var audio = Korvax.Audio.Services.AudioManager.Instance!;
+        t.Step(2);
+        Assert.Equal(0.3f, audio.SFXVolume, 3);
         var before = t.Engine.Scenes.ActiveScene;
 
         t.Engine.FindObjectsOfType<ResetSaves>(false)[0].DoReset();
+        // A settings screen closing with the old scene stores what the services hold.
+        Korvax.Service.SaveAllServicesPrefs();
         t.Step(2);
 
-        Assert.False(t.Engine.Prefs.HasKey("musicVolume"));
+        Assert.Equal(1f, audio.SFXVolume, 3);
+        Assert.Equal(1f, audio.BGMVolume, 3);
+        Assert.Equal(1f, t.Engine.Prefs.GetFloat("audioVolume", 1f), 3);
+        Assert.Equal(1f, t.Engine.Prefs.GetFloat("musicVolume", 1f), 3);
         Assert.False(car.IsAssembled);
         Assert.Null(car.health);
         Assert.Equal(0, car.tournamentStep);

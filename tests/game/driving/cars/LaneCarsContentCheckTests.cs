@@ -34,7 +34,8 @@ public sealed class LaneCarsContentCheckTests
         t.Write("templates/cars/Slow.json", Car(rpmMax));
         t.Write("resources/cars/Slow.json", """{ "type": "Wrenly.Data.CarData", "carTemplate": "@templates/cars/Slow" }""");
 
-        var problems = ContentChecker.CheckAll(t.Engine).Problems.Select(p => p.ToString()).ToList();
+        // Errors only: the drag race warns of slow engines too.
+        var problems = ContentChecker.CheckAll(t.Engine).Problems.Where(p => !p.IsWarning).Select(p => p.ToString()).ToList();
         var ours = problems.Where(p => p.Contains("[lanes]") || p.Contains("[rpmMax]")).ToList();
         if (expected.Length == 0) Assert.True(ours.Count == 0, why + ": " + string.Join("\n", ours));
         else Assert.Equal(expected.Length, ours.Count);

@@ -140,6 +140,22 @@ public class ParentalLockViewModelTests
     }
 
     [Fact]
+    public void The_words_on_show_follow_a_change_of_language_and_the_challenge_stays()
+    {
+        using var t = ShellFixture.Game();
+        var table = LanguageTable.For(t.Engine);
+        table.SetLanguage("en");
+        var l = new Lock();
+        l.Do("show");
+        var digits = l.vm.Combination.ToList();
+        table.SetLanguage("ru");
+        Assert.Equal(digits, l.vm.Combination);
+        Assert.Equal(ParentalLockViewModel.GetNumberWord(digits[0]), l.Word(0).word.Value);
+        Assert.Equal(ParentalLockViewModel.GetNumberWord(digits[2]), l.Word(4).word.Value);
+        Assert.Equal("Семь", ParentalLockViewModel.GetNumberWord(7));
+    }
+
+    [Fact]
     public void A_language_without_the_words_shows_the_default_ones()
     {
         using var t = new TestEngine();

@@ -1,3 +1,4 @@
+using Korvax.Platform.Content;
 using Wrenly.Data;
 
 namespace Wrenly.Data.GameTypes;
@@ -6,8 +7,8 @@ namespace Wrenly.Data.GameTypes;
 public class LaneDrive : GameTypeData
 {
     /// <summary>Road pixels per world unit.</summary>
-    public float roadPPU = 100f;
+    [Positive] public float roadPPU = 100f;
 
     /// <summary>Distance to the finish, in road pixels.</summary>
-    public float finishLineDistance = 100f;
+    [Positive] public float finishLineDistance = 100f;
 }

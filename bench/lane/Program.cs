@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Framework.Autoplay;
+using Korvax.Platform;
+using Korvax.Platform.Desktop;
+
+namespace Wrenly.Bench.Lane;
+
+/// <summary>
+/// The lane drive in a 1280×720 window, driven by its scripted player (lane changes by every route,
+/// the controls panel, steering to items). After 300 warm-up frames it times 1,200 frames (the
+/// engine's step and the drawing, not the player's own bookkeeping) and counts the bytes each
+/// allocates on the game's thread (BENCH_ALLOC=1 also lists what was allocated, sampled). Last line: "lane bench: frame &lt;ms&gt;, p99 &lt;ms&gt;, &lt;bytes&gt; B/frame".
+/// </summary>
+public static class Program
+{
+    private const int WarmUp = 300;
+    private const int Measured = 1200;
+
+    public static int Main(string[] args)
+    {
+        if (DesktopHost.MissingDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            Console.WriteLine("lane bench: no display");
+            return 1;
+        }
+        var seed = args.Length >= 2 && args[0] == "--seed" && int.TryParse(args[1], out var s) ? s : 1;
+        var data = Path.Combine(Path.GetTempPath(), "wrenly-lane-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var options = new PlayOptions { Scene = "LaneDrive", Autoplay = true, Seed = seed, Frames = WarmUp + Measured, ScreenWidth = 1280, ScreenHeight = 720 };
+        using var engine = new Engine(new EngineOptions
+        {
+            ContentRoot = FindContent(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
+        });
+        engine.Time.FixedDeltaTime = engine.Content.Settings.fixedTimestep;
+        engine.Time.MaxFixedStepsPerFrame = engine.Content.Settings.maxFixedStepsPerFrame;
+        engine.Scenes.LoadScene("LaneDrive");
+        using var run = PlayRun.Start(engine, options, "LaneDrive", null, out var code, out var why);
+        if (run is null)
+        {
+            Console.Error.WriteLine(why);
+            return code;
+        }
+
+        var times = new List<double>(Measured);
+        long bytes = 0, startBytes = 0, startTicks = 0;
+        var host = new DesktopHost
+        {
+            ReadsWindowInput = false,
+            BeforeFrame = (e, f) =>
+            {
+                run.BeforeFrame(e, f);
+                // Unpaced frames: the time measured is the work, not the wait for the screen.
+                e.Screen.TargetFrameRate = 0;
+                e.Screen.VerticalSync = false;
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+                startTicks = Stopwatch.GetTimestamp();
+            },
+            AfterFrame = (e, f) =>
+            {
+                var ms = Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds;
+                var b = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+                if (f >= WarmUp)
+                {
+                    times.Add(ms);
+                    bytes += b;
+                }
+                run.AfterFrame(e, f);
+            },
+        };
+        using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationProbe() : null;
+        var exit = host.Run(engine, options);
+        if (probe is not null)
+            lock (probe.Types)
+                foreach (var (type, n) in probe.Types.OrderByDescending(p => p.Value).Take(12)) Console.WriteLine($"  allocation samples of {type}: {n}");
+        // The player drives far longer than the frames measured; stopping it there is no failure, anything before is.
+        if (run.Failure is { } failure || exit != 0 || times.Count < Measured)
+        {
+            Console.Error.WriteLine($"the run failed at '{run.FailedStep}': {run.Failure ?? $"exit {exit}, {times.Count} frames measured"}");
+            Console.WriteLine("lane bench: the player did not drive the measured frames");
+            return 1;
+        }
+        var perFrame = bytes / times.Count;
+        times.Sort();
+        var mean = times.Average();
+        var p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
+        Console.WriteLine($"{times.Count} frames after {WarmUp} warm-up, {engine.CopiedTreeCount} object trees copied in all");
+        Console.WriteLine($"lane bench: frame {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame} B/frame");
+        return 0;
+    }
+
+    private static string FindContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
+        throw new DirectoryNotFoundException("content folder not found");
+    }
+}
