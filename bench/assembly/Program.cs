@@ -97,12 +97,17 @@ public static class Program
         if (probe is not null)
             lock (probe.Types)
                 foreach (var (type, n) in probe.Types.OrderByDescending(x => x.Value).Take(16)) Console.WriteLine($"  allocation samples of {type}: {n}");
+        if (Environment.GetEnvironmentVariable("BENCH_DETAIL") == "1")
+        {
+            quietTimes.Sort();
+            Console.WriteLine($"quiet: mean {quietTimes.Average():0.00} ms, p99 {quietTimes[(int)(quietTimes.Count * 0.99)]:0.00} ms, max {quietTimes[^1]:0.00} ms");
+        }
         allTimes.Sort();
         var mean = allTimes.Average();
         var p99 = allTimes[Math.Min(allTimes.Count - 1, (int)Math.Ceiling(allTimes.Count * 0.99) - 1)];
         var perFrame = quietFrames > 0 ? quietBytes / quietFrames : 0;
         var perFit = watch.Fits > 0 ? eventBytes / watch.Fits : 0;
-        Console.WriteLine($"{allTimes.Count} frames after {WarmUp} warm-up: {quietFrames} quiet, {eventFrames} in which something happened; {watch.Fits} parts fitted");
+        Console.WriteLine($"{allTimes.Count} frames after {WarmUp} warm-up: {quietFrames} quiet ({quietBytes} B in all), {eventFrames} in which something happened; {watch.Fits} parts fitted");
         Console.WriteLine($"assembly bench: frame {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame} B/frame, {perFit} B/fit");
         return 0;
     }

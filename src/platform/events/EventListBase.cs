@@ -74,36 +74,28 @@ public abstract class EventListOf<TDelegate> : EventListBase where TDelegate : D
 {
     private readonly List<TDelegate> code = new();
     private TDelegate[] snapshot = [];
-    private bool changed;
 
     public override int CodeListenerCount => code.Count;
 
+    // The snapshot is made when the listeners change (set-up), not at the next invoke (play).
     public void AddListener(TDelegate listener)
     {
         code.Add(listener);
-        changed = true;
+        snapshot = code.ToArray();
     }
 
     public void RemoveListener(TDelegate listener)
     {
-        if (code.Remove(listener)) changed = true;
+        if (code.Remove(listener)) snapshot = code.ToArray();
     }
 
     public override void RemoveAllListeners()
     {
         code.Clear();
-        changed = true;
+        snapshot = [];
     }
 
-    protected TDelegate[] CodeListeners()
-    {
-        if (changed)
-        {
-            snapshot = code.ToArray();
-            changed = false;
-        }
-        return snapshot;
-    }
+    protected TDelegate[] CodeListeners() => snapshot;
 
     protected static void Report(Exception e)
     {
@@ -133,8 +125,7 @@ public class EventList<T0> : EventListOf<Action<T0>>
 {
     public void Invoke(T0 arg0)
     {
-        // Only wired listeners take the argument as an object: with none, nothing is boxed.
-        if (listeners.Count > 0) InvokeWired(arg0, true);
+        InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0); }
@@ -148,7 +139,7 @@ public class EventList<T0, T1> : EventListOf<Action<T0, T1>>
 {
     public void Invoke(T0 arg0, T1 arg1)
     {
-        if (listeners.Count > 0) InvokeWired(arg0, true);
+        InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1); }
@@ -162,7 +153,7 @@ public class EventList<T0, T1, T2> : EventListOf<Action<T0, T1, T2>>
 {
     public void Invoke(T0 arg0, T1 arg1, T2 arg2)
     {
-        if (listeners.Count > 0) InvokeWired(arg0, true);
+        InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1, arg2); }
@@ -176,7 +167,7 @@ public class EventList<T0, T1, T2, T3> : EventListOf<Action<T0, T1, T2, T3>>
 {
     public void Invoke(T0 arg0, T1 arg1, T2 arg2, T3 arg3)
     {
-        if (listeners.Count > 0) InvokeWired(arg0, true);
+        InvokeWired(arg0, true);
         foreach (var l in CodeListeners())
         {
             try { l(arg0, arg1, arg2, arg3); }

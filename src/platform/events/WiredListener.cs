@@ -220,6 +220,11 @@ public sealed class WiredListener : IContentValue<WiredListener>
         return () => call(v);
     }
 
+    private ParameterInfo[]? parameters;
+    private MethodInfo? parametersOf;
+    private object?[]? fixedArgs;
+    private MethodInfo? fixedArgsFor;
+
     internal void Invoke(object? passed, bool hasPassed, PlatformLog log)
     {
         var m = Resolve();
@@ -228,9 +233,18 @@ public sealed class WiredListener : IContentValue<WiredListener>
             log.Warning($"Event listener skipped: no operation '{call}' on {(target is null ? "a missing target" : Describe(target))}.");
             return;
         }
-        var ps = m.GetParameters();
+        // The parameters are read once per operation: each read copies the array.
+        if (!ReferenceEquals(parametersOf, m))
+        {
+            parameters = m.GetParameters();
+            parametersOf = m;
+        }
+        var ps = parameters!;
         object?[]? args = null;
-        if (ps.Length == 1)
+        // A fixed argument is converted once per operation: content wires many show and hide
+        // switches, and their frames need not allocate.
+        if (ps.Length == 1 && hasArgument && ReferenceEquals(fixedArgsFor, m) && fixedArgs is not null) args = fixedArgs;
+        else if (ps.Length == 1)
         {
             var arg = hasArgument ? FixedArgument() : hasPassed ? passed : null;
             if (!hasArgument && !hasPassed && ps[0].ParameterType.IsValueType)
@@ -242,6 +256,11 @@ public sealed class WiredListener : IContentValue<WiredListener>
             {
                 log.Warning($"Event listener '{call}' skipped: argument {arg} does not fit {ps[0].ParameterType.Name}.");
                 return;
+            }
+            if (hasArgument)
+            {
+                fixedArgs = args;
+                fixedArgsFor = m;
             }
         }
         try

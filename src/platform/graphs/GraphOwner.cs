@@ -145,6 +145,7 @@ public sealed class GraphOwner : Component
         current = s;
         actionIndex = 0;
         waitUntil = 0;
+        WarmConditions(s);
         if (s.IsFinish)
         {
             RunActions();
@@ -298,6 +299,18 @@ public sealed class GraphOwner : Component
             default:
                 var target = Resolve(o.Target ?? GraphTarget.Owner, o.Name, isMethod: false, 0);
                 return target is null ? null : MemberAccess.Read(target, MemberAccess.FindValue(target.GetType(), o.Name)!);
+        }
+    }
+
+    // The readers of a state's conditions are made as it is entered, not in the first frame it waits.
+    private void WarmConditions(GraphState s)
+    {
+        var ts = s.Transitions;
+        for (var i = 0; i < ts.Count; i++)
+        {
+            if (ts[i].Kind != TransitionKind.When) continue;
+            Scalar(ts[i].Left!, out _, out _);
+            Scalar(ts[i].Right!, out _, out _);
         }
     }
 

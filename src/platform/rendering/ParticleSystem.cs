@@ -72,6 +72,7 @@ public sealed class ParticleSystem : Renderer
             if (!p.emitting && !p.paused) { p.time = 0f; p.emitDebt = 0f; }
             p.emitting = true;
             p.paused = false;
+            p.Reserve();
         });
     }
 
@@ -187,6 +188,14 @@ public sealed class ParticleSystem : Renderer
         foreach (var b in bursts)
             if (b.time >= from && b.time < to)
                 for (var i = 0; i < Math.Max(0, b.count); i++) Spawn();
+    }
+
+    // Room for the first particles and the random source are made when the system starts playing,
+    // so the frames that then emit and move particles allocate nothing.
+    private void Reserve()
+    {
+        if (particles.Length == 0) particles = new Particle[Math.Min(Math.Max(1, maxParticles), 64)];
+        _ = Random;
     }
 
     private void Spawn()

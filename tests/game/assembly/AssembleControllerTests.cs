@@ -52,6 +52,28 @@ public sealed class AssembleControllerTests
     }
 
     [Fact]
+    public void Taps_before_refuelling_starts_still_add_fuel_but_only_refuelling_finishes()
+    {
+        using var t = CatalogueFixture.Make();
+        var c = Controller(t, 1f, 0.5f);
+        var finished = 0;
+        c.FSMEventSent += e => finished += e == AssembleController.RefuelingFinishedEvent ? 1 : 0;
+        for (var i = 0; i < 2; i++)
+        {
+            c.OnRefuelStep();
+            t.Step(20);
+        }
+        Assert.Equal(1f, c.fuel, 4);
+        Assert.Equal(0, finished);
+        c.InitRefueling();
+        Assert.True(c.bRefueling);
+        c.OnRefuelStep();
+        t.Step(20);
+        Assert.False(c.bRefueling);
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
     public void Destroy_children_takes_every_child()
     {
         using var t = CatalogueFixture.Make();

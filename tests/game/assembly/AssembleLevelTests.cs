@@ -162,6 +162,42 @@ public sealed class AssembleLevelTests
         Assert.Equal([1, 2, 3, 4, 0], record.tournamentCars!);
     }
 
+    [Theory]
+    [InlineData("old parts")]
+    [InlineData("line")]
+    [InlineData("dragging")]
+    [InlineData("fitting")]
+    [InlineData("refuelling")]
+    public void The_back_key_leaves_once_from_wherever_the_child_is_and_stores_nothing(string where)
+    {
+        using var s = new AssembleScene();
+        var quits = 0;
+        s.Level.onQuit.AddListener(() => quits++);
+        if (where == "old parts") Assert.True(s.StepUntil(() => s.State == "OldParts"), s.State);
+        else s.TapOldPartsOff();
+        if (where is "dragging" or "fitting")
+        {
+            var part = s.FirstDraggable();
+            var slot = part.ClosestTargetConstructable!;
+            s.Drag(part.Bounds.Center, slot.Bounds.Center, release: where == "fitting");
+            if (where == "fitting") Assert.True(s.StepUntil(() => s.ViewModel!.bPendulumActive.Value), "no pendulum");
+        }
+        if (where == "refuelling")
+        {
+            while (s.Level.LineCount > 0) s.FitNext();
+            Assert.True(s.StepUntil(() => s.Level.bRefueling), s.State);
+        }
+        s.Engine.Input.PressKey(Korvax.Platform.Input.Key.Escape);
+        s.Step();
+        s.Engine.Input.ReleaseKey(Korvax.Platform.Input.Key.Escape);
+        s.Engine.Input.ReleasePointer();
+        s.Step(5);
+        Assert.Equal("Leave", s.State);
+        Assert.Equal(1, quits);
+        Assert.Equal("", Stored(s));
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+
     [Fact]
     public void The_stored_car_survives_a_restart_and_leaving_early_stores_nothing()
     {

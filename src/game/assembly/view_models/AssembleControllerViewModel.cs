@@ -45,6 +45,8 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
     public readonly EmptyEvent onHidePendulum = new();
     public readonly ReactiveProperty<string> partName = new("");
     public readonly ReactiveProperty<bool> bPartNameVisible = new(false);
+    public readonly EmptyEvent onShowPartName = new();
+    public readonly EmptyEvent onHidePartName = new();
     public InteractiveConstructable? ic;
 
     private Tween? grace;
@@ -162,8 +164,15 @@ public sealed class AssembleControllerViewModel : ViewModel<AssembleController>
         if (string.IsNullOrEmpty(kind)) return;
         partName.Value = PartName(kind);
         bPartNameVisible.Value = true;
+        onShowPartName.Invoke();
         nameTimer?.Kill();
-        nameTimer = Tweens.DelayedCall(PartNameSeconds, () => bPartNameVisible.Value = false).SetTarget(model);
+        nameTimer = Tweens.DelayedCall(PartNameSeconds, HidePartName).SetTarget(model);
+    }
+
+    private void HidePartName()
+    {
+        bPartNameVisible.Value = false;
+        onHidePartName.Invoke();
     }
 
     /// <summary>
