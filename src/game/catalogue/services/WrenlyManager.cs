@@ -142,7 +142,7 @@ public class WrenlyManager : GenericService<WrenlyManager>
             if (i != own) positions.Add(i);
         if (positions.Count == 0 && own >= 0)
         {
-            LogWarning($"pack '{CurrentCarsPack?.Name}' has no car but '{car?.Name}'; it races a copy of itself.");
+            CurrentEngine.Log.Warning($"{this}: pack '{CurrentCarsPack?.Name}' has no car but '{car?.Name}'; it races a copy of itself.");
             positions.Add(own);
         }
         return positions;
@@ -166,7 +166,7 @@ public class WrenlyManager : GenericService<WrenlyManager>
         if (others.Count == 1 && others[0] == own) return false;
         if (i > 0 && others.Count > 1) others.Remove(list[i - 1]);
         var pick = others[CurrentEngine.Random.Range(0, others.Count)];
-        LogWarning($"car '{car.Name}' was drawn to race itself in race {car.tournamentStep}; it races '{cars[pick].Name}' instead.");
+        CurrentEngine.Log.Warning($"{this}: car '{car.Name}' was drawn to race itself in race {car.tournamentStep}; it races '{cars[pick].Name}' instead.");
         list[i] = pick;
         SaveServicePrefs();
         return true;
