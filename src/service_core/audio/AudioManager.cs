@@ -36,9 +36,22 @@ public sealed class AudioManager : GenericService<AudioManager>
     [RuntimeOnly] public SceneObject? audioSourceObject;
     [RuntimeOnly] public Transform? poolTransform;
 
-    // The routine that watches each busy source, so a source that is handed back early (replaced
-    // music) is not handed back a second time by its old routine after it was reused.
-    private readonly Dictionary<AudioSource, Routine> watching = new(ReferenceEqualityComparer.Instance);
+    // The busy sources and what to do once each has stopped, checked once a frame by one routine
+    // that lives as long as the manager, so playing a sound makes no routine, iterator or delegate.
+    // A source handed back early (replaced music) leaves the list, so it is never handed back a
+    // second time after it was reused.
+    private readonly List<WatchedSource> watching = new(16);
+    private readonly List<WatchedSource> stopped = new(16);
+    private Routine? watcher;
+    private Action<AudioSource>? returnToPool;
+    private Action<AudioSource>? musicEnded;
+
+    private readonly struct WatchedSource(AudioSource source, Action<AudioSource> finished, long frame)
+    {
+        public readonly AudioSource source = source;
+        public readonly Action<AudioSource> finished = finished;
+        public readonly long frame = frame;
+    }
     private bool volumesRestored;
 
     /// <summary>True once the stored volumes were applied; until then storing keeps the stored values.</summary>
@@ -188,7 +201,7 @@ public sealed class AudioManager : GenericService<AudioManager>
     public void ReturnToPool(AudioSource? instance)
     {
         if (instance is null) return;
-        if (watching.Remove(instance, out var r)) r.Stop();
+        StopWatching(instance);
         if (ReferenceEquals(instance, bgm0_source)) bgm0_source = null;
         if (ReferenceEquals(instance, bgm1_source)) bgm1_source = null;
         onAudioSourceReturnedToPool?.Invoke(instance);
@@ -198,24 +211,45 @@ public sealed class AudioManager : GenericService<AudioManager>
     /// <summary>Starts the source and calls <paramref name="finished"/> once it has stopped, checked once a frame from the next one.</summary>
     private void PlayAndWatch(AudioSource source, Action<AudioSource> finished)
     {
-        if (watching.Remove(source, out var old)) old.Stop();
+        StopWatching(source);
         if (routineRunner is not { IsDestroyed: false } runner || !runner.IsActiveAndEnabled)
         {
             source.Play();
             return;
         }
-        var routine = runner.StartRoutine(Watch(source, finished));
-        if (routine.IsRunning) watching[source] = routine;
+        source.Play();
+        watching.Add(new WatchedSource(source, finished, CurrentEngine.Time.FrameCount));
+        if (watcher is not { IsRunning: true }) watcher = runner.StartRoutine(WatchAll());
     }
 
-    private IEnumerator Watch(AudioSource source, Action<AudioSource> finished)
+    private void StopWatching(AudioSource source)
     {
-        source.Play();
-        yield return null;
-        while (EngineObject.IsAlive(source) && source.IsPlaying) yield return null;
-        watching.Remove(source);
-        finished(source);
+        for (var i = watching.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(watching[i].source, source)) watching.RemoveAt(i);
     }
+
+    private IEnumerator WatchAll()
+    {
+        while (true)
+        {
+            yield return null;
+            var frame = CurrentEngine.Time.FrameCount;
+            for (var i = watching.Count - 1; i >= 0; i--)
+            {
+                var w = watching[i];
+                if (w.frame >= frame || EngineObject.IsAlive(w.source) && w.source.IsPlaying) continue;
+                watching.RemoveAt(i);
+                stopped.Add(w);
+            }
+            // Told after the sweep: a listener may play the next sound, which joins the list.
+            for (var i = stopped.Count - 1; i >= 0; i--) stopped[i].finished(stopped[i].source);
+            stopped.Clear();
+        }
+    }
+
+    private Action<AudioSource> ReturnToPoolAction => returnToPool ??= ReturnToPool;
+
+    private Action<AudioSource> MusicEndedAction => musicEnded ??= MusicEnded;
 
     // ----- playing -----
 
@@ -242,7 +276,7 @@ public sealed class AudioManager : GenericService<AudioManager>
             source.panStereo = 0f;
             source.spatialBlend = 1f;
         }
-        PlayAndWatch(source, ReturnToPool);
+        PlayAndWatch(source, ReturnToPoolAction);
         return source;
     }
 
@@ -252,7 +286,7 @@ public sealed class AudioManager : GenericService<AudioManager>
         var source = Prepare(soundClip, group, volume, pitch);
         source.panStereo = float.IsFinite(position) ? Math.Clamp(position, -1f, 1f) : 0f;
         source.spatialBlend = 0f;
-        PlayAndWatch(source, ReturnToPool);
+        PlayAndWatch(source, ReturnToPoolAction);
         return source;
     }
 
@@ -310,7 +344,7 @@ public sealed class AudioManager : GenericService<AudioManager>
             source.outputAudioMixerGroup = BGM_track1;
             bgm1_source = source;
         }
-        PlayAndWatch(source, MusicEnded);
+        PlayAndWatch(source, MusicEndedAction);
         return source;
     }
 

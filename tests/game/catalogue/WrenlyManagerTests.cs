@@ -79,19 +79,59 @@ public sealed class WrenlyManagerTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(5)]
-    public void A_tournament_draws_five_distinct_opponents_from_the_current_pack(int cars)
+    // cars in the pack → distinct opponents expected (the rest are rematches, never twice in a row)
+    [InlineData(7, 5)]
+    [InlineData(6, 5)]
+    [InlineData(5, 4)]
+    [InlineData(3, 2)]
+    public void A_tournament_draws_five_opponents_from_the_other_cars_of_the_pack(int cars, int distinct)
     {
-        using var t = CatalogueFixture.Make(packs: [(0, cars)]);
+        for (var seed = 1; seed <= 20; seed++)
+        {
+            using var t = CatalogueFixture.Make(seed: seed, packs: [(0, cars)]);
+            var m = CatalogueFixture.Manager(t);
+            var car = m.CurrentCar!;
+            var own = m.carsPacks[0].cars.IndexOf(car);
+            m.InitiateTournament(car);
+            Assert.Equal(1, car.tournamentStep);
+            Assert.Equal(5, car.tournamentStepMax);
+            var list = car.tournamentCars!;
+            Assert.Equal(5, list.Count);
+            Assert.DoesNotContain(own, list);
+            Assert.All(list, i => Assert.InRange(i, 0, cars - 1));
+            Assert.Equal(distinct, list.Distinct().Count());
+            for (var i = 1; i < list.Count; i++) Assert.NotEqual(list[i - 1], list[i]);
+        }
+    }
+
+    [Fact]
+    public void A_car_alone_in_its_pack_races_itself_and_says_so()
+    {
+        using var t = CatalogueFixture.Make(packs: [(0, 1)]);
+        var m = CatalogueFixture.Manager(t);
+        m.InitiateTournament(m.CurrentCar!);
+        Assert.Equal([0, 0, 0, 0, 0], m.CurrentCar!.tournamentCars!);
+        Assert.True(t.Engine.Log.Contains("races a copy of itself"));
+    }
+
+    [Theory]
+    // stored opponents, step → the opponent of that race afterwards may not be any of these
+    [InlineData(new[] { 1, 2, 3, 4, 0 }, 5, new[] { 0, 4 })]
+    [InlineData(new[] { 0, 2, 3, 4, 1 }, 1, new[] { 0 })]
+    public void A_stored_tournament_that_names_the_car_itself_is_mended_for_its_race(int[] stored, int step, int[] never)
+    {
+        using var t = CatalogueFixture.Make(dataDir: TempDir(), packs: [(0, 5)]);
         var m = CatalogueFixture.Manager(t);
         var car = m.CurrentCar!;
-        m.InitiateTournament(car);
-        Assert.Equal(1, car.tournamentStep);
-        Assert.Equal(5, car.tournamentStepMax);
-        Assert.Equal(5, car.tournamentCars!.Count);
-        Assert.Equal(5, car.tournamentCars.Distinct().Count());
-        Assert.All(car.tournamentCars, i => Assert.InRange(i, 0, cars - 1));
+        car.IsLocked = false;
+        car.tournamentStep = step;
+        car.tournamentStepMax = 5;
+        car.tournamentCars = [.. stored];
+        Assert.True(m.MendCurrentOpponent(car));
+        Assert.DoesNotContain(car.tournamentCars[step - 1], never);
+        for (var i = 0; i < 5; i++)
+            if (i != step - 1) Assert.Equal(stored[i], car.tournamentCars[i]);
+        Assert.False(m.MendCurrentOpponent(car));
     }
 
     [Fact]

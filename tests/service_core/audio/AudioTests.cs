@@ -180,6 +180,27 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_sound_started_while_another_is_handed_back_is_watched_and_handed_back_once_too()
+    {
+        using var t = Make();
+        var a = AudioManager.Instance!;
+        var c = Clip("c", 0.05f);
+        var returned = new List<AudioSource>();
+        var chained = 0;
+        a.onAudioSourceReturnedToPool += s =>
+        {
+            returned.Add(s);
+            if (chained++ < 2) a.PlaySoundAt(c, 0f, null);
+        };
+        var first = a.PlaySoundAt(c, 0f, null);
+        t.Step(40);
+        Assert.Equal(3, returned.Count);
+        Assert.Same(first, returned[0]);
+        Assert.All(a.poolTransform!.Object.GetComponentsInChildren<AudioSource>(true), s => Assert.False(s.IsPlaying));
+        Assert.Equal(returned.Distinct().Count(), a.pool.Count);
+    }
+
+    [Fact]
     public void A_source_that_held_looping_music_plays_a_sound_once()
     {
         using var t = Make();

@@ -35,8 +35,9 @@ public sealed class DragRacePlayer : ScenePlayer
     // Waits give up after this many times a 60 Hz frame count: an unpaced window runs many more, shorter frames.
     private const int Slack = 20;
 
-    private readonly List<(int gear, float rpm)> shifts = [];
-    private readonly List<(int gear, float rpm)> aiShifts = [];
+    // Room for every shift of a race, so noting one makes nothing new in the frames the bench measures.
+    private readonly List<(int gear, float rpm)> shifts = new(32);
+    private readonly List<(int gear, float rpm)> aiShifts = new(32);
     private DragRaceController? level;
     private string? failedWhy;
 

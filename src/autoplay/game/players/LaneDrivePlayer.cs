@@ -118,7 +118,7 @@ public sealed class LaneDrivePlayer : ScenePlayer
     };
 
     /// <summary>A finger pressed on the middle of an area and moved up (1) or down (−1) by 150 pixels.</summary>
-    private PlayStep Swipe(string path, int direction)
+    internal static PlayStep Swipe(string path, int direction)
     {
         Vector2 from = default;
         return new PlayStep($"swipe {(direction > 0 ? "up" : "down")} on {path}", c =>

@@ -31,8 +31,9 @@ public sealed class LaneRacePlayer : ScenePlayer
     private const int LoadFrames = 600 * Slack;
     private const int RaceFrames = 120 * 60 * Slack;
     private const string Buttons = "/UI Canvas/Animations/ModeSelect/Buttons/";
-    private const string LaneUp = "/UI Canvas/Input/Controls/Lane Up";
-    private const string LaneDown = "/UI Canvas/Input/Controls/Lane Down";
+    private const string Inputs = "/UI Canvas/Input/Inputs/";
+    private const string LaneUp = Inputs + "Lane Buttons/Up Button";
+    private const string LaneDown = Inputs + "Lane Buttons/Down Button";
 
     private readonly List<string> raceLines = new();
     private bool[] blocked = [];
@@ -162,14 +163,30 @@ public sealed class LaneRacePlayer : ScenePlayer
                 yield break;
             }
             var move = ChooseLane(l);
-            if (move != 0 && Find(move > 0 ? LaneUp : LaneDown) is { ActiveInHierarchy: true })
+            var press = move == 0 ? null : LaneChange(move);
+            if (press is not null)
             {
-                yield return Tap(move > 0 ? LaneUp : LaneDown);
+                yield return press;
                 yield return WaitFrames(8);
             }
             else yield return WaitFrames(2);
         }
     }
+
+    /// <summary>A lane change by whichever of the stored scheme's widgets the screen shows: the buttons, else a swipe, else the tap area (which finds a free lane itself).</summary>
+    private PlayStep? LaneChange(int move)
+    {
+        var button = move > 0 ? LaneUp : LaneDown;
+        if (Find(button) is { ActiveInHierarchy: true }) return Tap(button);
+        foreach (var area in SwipeAreas)
+            if (Find(Inputs + area) is { ActiveInHierarchy: true }) return LaneDrivePlayer.Swipe(Inputs + area, move);
+        foreach (var area in TapAreas)
+            if (Find(Inputs + area) is { ActiveInHierarchy: true }) return Tap(Inputs + area);
+        return null;
+    }
+
+    private static readonly string[] SwipeAreas = ["Swipe Area", "Swipe Area Half"];
+    private static readonly string[] TapAreas = ["Tap Area", "Tap Area Half"];
 
     /// <summary>+1 for the lane above, −1 below, 0 to stay: away from an obstacle ahead in the lane steered to, toward a boost.</summary>
     private int ChooseLane(CompetitiveLaneDriveController l)

@@ -32,7 +32,7 @@ public class BaseLevelController : FSMBasedLevelController
 
     /// <summary>
     /// The player's car (the current car) or an opponent (the current car's tournament opponent,
-    /// or a random car of the pack when there is none), made under <paramref name="at"/>.
+    /// or a random other car of the pack when there is none), made under <paramref name="at"/>.
     /// </summary>
     public virtual DefaultCar? SpawnCar(Transform? at, bool bPlayerCar)
     {
@@ -71,10 +71,16 @@ public class BaseLevelController : FSMBasedLevelController
         if (step != 0)
         {
             var list = current!.tournamentCars;
-            if (list is not null && step - 1 < list.Count && list[step - 1] >= 0 && list[step - 1] < cars.Count) return cars[list[step - 1]];
-            Engine.Log.Warning($"tournament step {step} of '{current.Name}' names no car of the pack, using random car");
+            if (list is not null && step - 1 < list.Count && list[step - 1] >= 0 && list[step - 1] < cars.Count)
+            {
+                var named = cars[list[step - 1]];
+                if (!ReferenceEquals(named, current) || cars.Count == 1) return named;
+                Engine.Log.Warning($"tournament step {step} of '{current.Name}' names the car itself, using random other car");
+            }
+            else Engine.Log.Warning($"tournament step {step} of '{current.Name}' names no car of the pack, using random car");
         }
         else Engine.Log.Warning("tournament step == 0, using random car");
-        return cars[Engine.Random.Range(0, cars.Count)];
+        var others = catalogue.OpponentPositions(current);
+        return others.Count > 0 ? cars[others[Engine.Random.Range(0, others.Count)]] : cars[Engine.Random.Range(0, cars.Count)];
     }
 }

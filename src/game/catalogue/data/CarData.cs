@@ -156,7 +156,10 @@ public class CarData : DataAsset
         for (var i = 0; i < wanted; i++)
         {
             if (i < list.Count && list[i] >= 0 && list[i] < count) continue;
-            var pick = engine.Random.Range(0, count);
+            // Another car of the pack when it has one: a car never races itself.
+            var own = pack.cars.IndexOf(this);
+            var pick = engine.Random.Range(0, own >= 0 && count > 1 ? count - 1 : count);
+            if (own >= 0 && count > 1 && pick >= own) pick++;
             if (i < list.Count) list[i] = pick;
             else list.Add(pick);
             repaired++;

@@ -98,24 +98,78 @@ public class WrenlyManager : GenericService<WrenlyManager>
 
     public bool IsGameAvailable(GameTypeData? game) => true;
 
-    /// <summary>Starts a five-race tournament for <paramref name="car"/> with opponents drawn from the current pack, then saves.</summary>
+    /// <summary>
+    /// Starts a five-race tournament for <paramref name="car"/> with opponents drawn from the current
+    /// pack, then saves. The opponents are the pack's other cars in a random order, each once while
+    /// there are enough; a pack with fewer others than races draws them again for the last races,
+    /// never the same car twice in a row. A car alone in its pack races a copy of itself (logged).
+    /// </summary>
     public void InitiateTournament(CarData car)
     {
         car.tournamentStep = 1;
         car.tournamentStepMax = TournamentRaces;
         var count = CurrentCarsPack?.cars.Count ?? 0;
-        var positions = new List<int>(count);
-        for (var i = 0; i < count; i++) positions.Add(i);
+        var others = OpponentPositions(car);
         var random = CurrentEngine.Random;
-        for (var i = count - 1; i > 0; i--)
+        var list = new List<int>(car.tournamentStepMax);
+        while (others.Count > 0 && list.Count < car.tournamentStepMax)
         {
-            var j = random.Range(0, i + 1);
-            (positions[i], positions[j]) = (positions[j], positions[i]);
+            for (var i = others.Count - 1; i > 0; i--)
+            {
+                var j = random.Range(0, i + 1);
+                (others[i], others[j]) = (others[j], others[i]);
+            }
+            // A new round starts with a car other than the one just raced.
+            if (list.Count > 0 && others.Count > 1 && others[0] == list[^1]) (others[0], others[^1]) = (others[^1], others[0]);
+            for (var i = 0; i < others.Count && list.Count < car.tournamentStepMax; i++) list.Add(others[i]);
         }
-        car.tournamentCars = positions.GetRange(0, Math.Min(car.tournamentStepMax, count));
-        if (count < car.tournamentStepMax)
-            LogError($"pack '{CurrentCarsPack?.Name}' has {count} car(s); a tournament of {car.tournamentStepMax} races has no opponent for the last {car.tournamentStepMax - count}.");
+        car.tournamentCars = list;
+        if (count == 0)
+            LogError($"pack '{CurrentCarsPack?.Name}' has no cars; a tournament of {car.tournamentStepMax} races has no opponents.");
         SaveServicePrefs();
+    }
+
+    /// <summary>
+    /// Positions in the current pack that <paramref name="car"/> may race: every other car of the
+    /// pack; when the pack holds no other car, the car's own position (a copy of itself, logged).
+    /// </summary>
+    public List<int> OpponentPositions(CarData? car)
+    {
+        var cars = CurrentCarsPack?.cars ?? [];
+        var own = IndexOf(cars, car);
+        var positions = new List<int>(cars.Count);
+        for (var i = 0; i < cars.Count; i++)
+            if (i != own) positions.Add(i);
+        if (positions.Count == 0 && own >= 0)
+        {
+            CurrentEngine.Log.Warning($"{this}: pack '{CurrentCarsPack?.Name}' has no car but '{car?.Name}'; it races a copy of itself.");
+            positions.Add(own);
+        }
+        return positions;
+    }
+
+    /// <summary>
+    /// Makes sure the opponent of the car's current race is another car of the current pack: a
+    /// tournament stored before opponents were told apart may name the car itself. The entry is
+    /// drawn again (never the previous race's car when there is a choice), logged and saved; tells
+    /// whether it changed anything.
+    /// </summary>
+    public bool MendCurrentOpponent(CarData car)
+    {
+        var list = car.tournamentCars;
+        var cars = CurrentCarsPack?.cars;
+        var i = car.tournamentStep - 1;
+        if (list is null || cars is null || i < 0 || i >= list.Count) return false;
+        var own = IndexOf(cars, car);
+        if (own < 0 || list[i] != own) return false;
+        var others = OpponentPositions(car);
+        if (others.Count == 1 && others[0] == own) return false;
+        if (i > 0 && others.Count > 1) others.Remove(list[i - 1]);
+        var pick = others[CurrentEngine.Random.Range(0, others.Count)];
+        CurrentEngine.Log.Warning($"{this}: car '{car.Name}' was drawn to race itself in race {car.tournamentStep}; it races '{cars[pick].Name}' instead.");
+        list[i] = pick;
+        SaveServicePrefs();
+        return true;
     }
 
     /// <summary>Records one won race of the car's tournament, saves, and tells whether that win finished it.</summary>

@@ -169,7 +169,8 @@ public class CompetitiveLaneDriveController : BaseLevelController
     /// <summary>
     /// Mends what a race needs before it is read: the car's own pack is the current one (the
     /// opponents and the next car are positions in it), and a tournament is running (a race
-    /// entered without one, or with a step outside it, starts one as the title screen does).
+    /// entered without one, or with a step outside it, starts one as the title screen does), and
+    /// this race's opponent is another car than the player's.
     /// </summary>
     private void PrepareTournament(WrenlyManager catalogue, CarData car)
     {
@@ -184,6 +185,7 @@ public class CompetitiveLaneDriveController : BaseLevelController
             Engine.Log.Warning($"CompetitiveLaneDriveController: '{car.Name}' has no running tournament (step {car.tournamentStep} of {car.tournamentStepMax}); a new one starts.");
             catalogue.InitiateTournament(car);
         }
+        catalogue.MendCurrentOpponent(car);
     }
 
     private void ReadTournament(WrenlyManager catalogue, CarData car)

@@ -43,7 +43,7 @@ public sealed class CompetitiveLaneDriveControllerTests
     {
         using var f = new RaceFixture(step: 5, before: m => m.CurrentCarsPack = m.carsPacks[1]);
         Assert.Same(f.Catalogue.carsPacks[0], f.Catalogue.CurrentCarsPack);
-        Assert.Equal(["P0C1", "P0C2", "P0C3", "P0C4", "P0C0"], f.Level.TournamentCars.Select(c => c.Name));
+        Assert.Equal(["P0C1", "P0C2", "P0C3", "P0C4", "P0C2"], f.Level.TournamentCars.Select(c => c.Name));
         f.Race(20f, 10f);
         Assert.True(f.Level.IsNextCarUnlocked);
         Assert.False(f.Catalogue.carsPacks[0].cars[1].IsLocked);
@@ -234,6 +234,18 @@ public sealed class CompetitiveLaneDriveControllerTests
         f.Level.Quit();
         f.Level.GoHome();
         Assert.Equal([where], f.Left);
+    }
+
+    [Fact]
+    public void A_stored_tournament_whose_race_names_the_players_own_car_races_another_car_of_the_pack()
+    {
+        using var f = new RaceFixture(step: 5, opponents: [1, 2, 3, 4, 0]);
+        var opponent = f.Level.TournamentCars[f.Level.TournamentEnemyCarIndex];
+        Assert.NotSame(f.Car, opponent);
+        Assert.NotEqual("P0C4", opponent.Name);
+        Assert.NotEqual(0, f.Car.tournamentCars![4]);
+        Assert.Equal("5 / 5", f.Level.TournamentStepString);
+        Assert.True(f.T.Engine.Log.Contains("races 'P0C"));
     }
 
     [Fact]

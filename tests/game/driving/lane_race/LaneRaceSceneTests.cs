@@ -36,6 +36,46 @@ public sealed class LaneRaceSceneTests
     }
 
     [Theory]
+    // stored input scheme → the widgets the race shows once the cars go (lane buttons, swipe, half swipe, tap, half tap)
+    [InlineData(0, true, true, false, false, false)]
+    [InlineData(1, false, false, false, true, false)]
+    [InlineData(2, true, false, true, false, true)]
+    [InlineData(7, true, true, false, false, false)]
+    public void The_race_shows_only_the_stored_input_schemes_widgets(int stored, bool buttons, bool swipe, bool swipeHalf, bool tap, bool tapHalf)
+    {
+        using var s = new LaneRaceScene(before: m => { LaneRaceScene.Healthy(1f)(m); Korvax.Platform.Engine.Current.Prefs.SetInt("inputModel", stored); });
+        const string inputs = "UI Canvas/Input/Inputs";
+        Assert.False(s.Find(inputs)!.ActiveInHierarchy);
+        Assert.True(s.StepUntil(() => s.Find(inputs)!.ActiveInHierarchy, 60 * 6), "the controls never came on");
+        Assert.Equal(
+            [buttons, swipe, swipeHalf, tap, tapHalf],
+            new[] { "Lane Buttons", "Swipe Area", "Swipe Area Half", "Tap Area", "Tap Area Half" }.Select(n => s.Find(inputs + "/" + n)!.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void The_controls_panel_pauses_the_race_and_its_choice_changes_the_widgets_and_is_stored()
+    {
+        using var s = new LaneRaceScene(before: LaneRaceScene.Healthy(1f));
+        Assert.True(s.StepUntil(() => s.Find("UI Canvas/Input/Inputs")!.ActiveInHierarchy, 60 * 6), "the controls never came on");
+        s.TapWidget("UI Canvas/Input/Settings Button");
+        Assert.True(s.Find("UI Canvas/Input Panel")!.ActiveSelf);
+        Assert.Equal(0f, s.Engine.Time.TimeScale);
+        var x = s.Level.PlayerCar!.Transform.Position.X;
+        s.Step(10);
+        Assert.Equal(x, s.Level.PlayerCar.Transform.Position.X, 4);
+        var vm = s.Find("UI Canvas/Input")!.GetComponent<Korvax.ReactiveMVVM.Components.ViewModelSource>()!.ViewModel as Wrenly.ViewModels.Controllers.Cars.PlayerLaneDriveCarControllerViewModel;
+        vm!.onInputModelFloatValueChanged.Invoke(1f);
+        s.TapWidget("UI Canvas/Input Panel/Card/Close Button");
+        Assert.Equal(1f, s.Engine.Time.TimeScale);
+        Assert.False(s.Find("UI Canvas/Input Panel")!.ActiveSelf);
+        Assert.Equal(1, s.Engine.Prefs.GetInt("inputModel", -1));
+        s.Step();
+        Assert.True(s.Find("UI Canvas/Input/Inputs/Tap Area")!.ActiveInHierarchy);
+        Assert.False(s.Find("UI Canvas/Input/Inputs/Lane Buttons")!.ActiveInHierarchy);
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+
+    [Theory]
     // stored health (Ladybug has eight parts) → how the spawn chose the player's part health
     [InlineData(8, 0.3f, 0.3f, 0.3f)]
     [InlineData(3, 0.3f, 0.5f, 1f)]   // a list of the wrong length: random damage

@@ -36,7 +36,7 @@ internal sealed class RaceFixture : IDisposable
         car.IsAssembled = true;
         car.tournamentStep = step;
         car.tournamentStepMax = stepMax;
-        car.tournamentCars = opponents ?? [1, 2, 3, 4, 0];
+        car.tournamentCars = opponents ?? [1, 2, 3, 4, 2];
         before?.Invoke(Catalogue);
         var o = new SceneObject("Level");
         o.SetActive(false);
