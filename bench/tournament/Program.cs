@@ -13,7 +13,8 @@ namespace Wrenly.Bench.Tournament;
 /// assembled car: every race, every animation, every scene load and every repair the player takes
 /// on the way. Realtime is the simulated seconds over the wall seconds of the whole run. Bytes are
 /// counted around the engine's frame (not the player's own bookkeeping) and averaged over the racing
-/// frames in which no car met a road item. Then, on one more race with nobody playing, a racing
+/// frames in which no car met a road item (the frame that ends a race, which stores the car, is no
+/// racing frame). Then, on one more race with nobody playing, a racing
 /// frame is timed whole, without the screen's canvas, and without the canvas and the road, which
 /// splits its cost. With BENCH_ALLOC=1 it lists the allocation samples of that last race by type.
 /// Last line: "tournament bench: &lt;x&gt; realtime, &lt;bytes&gt; B/frame".
@@ -40,7 +41,7 @@ public static class Program
             Console.WriteLine("tournament bench: no player");
             return code;
         }
-        long quietBytes = 0, quietFrames = 0, contactFrames = 0, frames = 0, startBytes = 0, contactsBefore = 0, frameTicks = 0, startTicks = 0, slowTicks = 0, slowFrames = 0, racingTicks = 0, racingFrames = 0;
+        long quietBytes = 0, quietFrames = 0, contactFrames = 0, finishFrames = 0, frames = 0, startBytes = 0, contactsBefore = 0, frameTicks = 0, startTicks = 0, slowTicks = 0, slowFrames = 0, racingTicks = 0, racingFrames = 0;
         var racing = false;
         var host = new HeadlessHost
         {
@@ -73,7 +74,9 @@ public static class Program
                 var level = Level(e);
                 if (racing && level is not null)
                 {
-                    if (level.ContactCount != contactsBefore) contactFrames++;
+                    // The frame that ends a race decides it and stores the car: the end of the race, not a racing frame.
+                    if (level.bPlayerFinished) finishFrames++;
+                    else if (level.ContactCount != contactsBefore) contactFrames++;
                     else
                     {
                         quietBytes += bytes;
@@ -99,7 +102,7 @@ public static class Program
         var perFrame = quietFrames > 0 ? quietBytes / quietFrames : 0;
         Console.WriteLine(lines[^1]);
         Console.WriteLine($"{lines.Length - 1} races, {frames} frames: {simulated:0.0} s simulated in {wall.Elapsed.TotalSeconds:0.000} s wall (loads and repairs included)");
-        Console.WriteLine($"racing frames: {quietFrames} without a contact, {contactFrames} with one");
+        Console.WriteLine($"racing frames: {quietFrames} without a contact, {contactFrames} with one ({finishFrames} that end a race are left out)");
         var engineSeconds = frameTicks / (double)Stopwatch.Frequency;
         Console.WriteLine($"wall split: engine frames {engineSeconds:0.000} s, of which {slowFrames} frames over 2 ms (scene loads) {slowTicks / (double)Stopwatch.Frequency:0.000} s "
             + $"and racing frames {racingTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, racingFrames):0.000} ms each; the player and the run's own checks {wall.Elapsed.TotalSeconds - engineSeconds:0.000} s");

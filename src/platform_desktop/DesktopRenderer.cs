@@ -350,6 +350,9 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             }
         }
         Raylib.SetTextureFilter(gpu.Texture, t.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        // Sprites are regions of sheets, never repeated across a texture's edge: clamping keeps a
+        // region at the sheet's edge from filtering in the pixels of the opposite edge.
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
         gpu.PointFilter = t.PointFilter;
         gpu.Version = t.Version;
         t.NativeHandle = gpu;
@@ -362,6 +365,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         if (rt.NativeHandle is GpuTexture { IsTarget: true } old && uploaded.Remove(old)) Raylib.UnloadRenderTexture(old.Target);
         var gpu = new GpuTexture { IsTarget = true, Target = Raylib.LoadRenderTexture(rt.Width, rt.Height), Width = rt.Width, Height = rt.Height, Owner = new WeakReference<CoreTexture>(rt) };
         Raylib.SetTextureFilter(gpu.Target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu.Target.Texture, TextureWrap.Clamp);
         uploaded.Add(gpu);
         rt.NativeHandle = gpu;
         // A new target starts as the clear colour asked for, or transparent.

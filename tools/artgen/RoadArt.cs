@@ -5,17 +5,19 @@ namespace Wrenly.Tools.ArtGen;
 /// <summary>
 /// The first road scenery's placeholder sheet: three road surface pieces, three background strips
 /// (far clouds, hills, trees) whose left and right edges match so they tile without a seam, and the
-/// five item kinds with a sparkle. Writes sprites/road/road.png and its regions.
+/// five item kinds with a sparkle. Every piece that tiles keeps a margin round it that repeats its
+/// own far edges (<see cref="Sheet.ExtrudeTiling"/>), so no piece lies against the sheet's edge or
+/// its empty pixels. Writes sprites/road/road.png and its regions.
 /// </summary>
 public static class RoadArt
 {
     private static readonly (string name, int x, int y, int w, int h, float px, float py)[] Regions =
     [
-        ("road_long", 0, 0, 800, 160, 0.5f, 1f),
-        ("road_mid", 808, 0, 600, 160, 0.5f, 1f),
-        ("road_short", 1416, 0, 400, 160, 0.5f, 1f),
-        ("hills", 0, 170, 1200, 300, 0.5f, 0f),
-        ("trees", 0, 480, 1000, 260, 0.5f, 0f),
+        ("road_long", 4, 4, 800, 160, 0.5f, 1f),
+        ("road_mid", 812, 4, 600, 160, 0.5f, 1f),
+        ("road_short", 1420, 4, 400, 160, 0.5f, 1f),
+        ("hills", 4, 172, 1200, 300, 0.5f, 0f),
+        ("trees", 4, 482, 1000, 260, 0.5f, 0f),
         ("clouds", 1016, 480, 1000, 220, 0.5f, 0f),
         ("gas", 1210, 170, 100, 120, 0.5f, 0f),
         ("coin", 1320, 170, 90, 90, 0.5f, 0.5f),
@@ -30,11 +32,11 @@ public static class RoadArt
         var regions = Regions.Select(r => (r.name, new SKRectI(r.x, r.y, r.x + r.w, r.y + r.h), new SKPoint(r.px, r.py))).ToList();
         using var sheet = new Sheet(2048, 1024);
         var c = sheet.Canvas;
-        Road(c, 0, 800, patches: 3);
-        Road(c, 808, 600, patches: 0);
-        Road(c, 1416, 400, patches: 1);
-        Hills(c, 0, 170, 1200, 300);
-        Trees(c, 0, 480, 1000, 260);
+        Road(c, 4, 4, 800, patches: 3);
+        Road(c, 812, 4, 600, patches: 0);
+        Road(c, 1420, 4, 400, patches: 1);
+        Hills(c, 4, 172, 1200, 300);
+        Trees(c, 4, 482, 1000, 260);
         Clouds(c, 1016, 480, 1000, 220);
         Gas(c, 1210, 170);
         Coin(c, 1320, 170);
@@ -42,27 +44,31 @@ public static class RoadArt
         Barrier(c, 1520, 170);
         Boost(c, 1700, 170);
         Sparkle(c, 1850, 170);
+        foreach (var (name, rect, _) in regions)
+            if (Tiling.Contains(name)) sheet.ExtrudeTiling(rect, TilingMargin);
         sheet.Write(Path.Combine(content, "sprites", "road"), "road", regions);
     }
 
-    // Drawing may run this far past a strip's ends into the gap between regions, so the texture's
-    // filtering at an edge samples the strip's own continuation rather than a neighbour.
-    private const float Bleed = 3f;
+    // The pieces laid end to end, and the margin each keeps: a filter samples at most one pixel
+    // past an edge, the second keeps rounding at odd scales clear of the next region.
+    private static readonly HashSet<string> Tiling = ["road_long", "road_mid", "road_short", "hills", "trees", "clouds"];
+    private const int TilingMargin = 2;
 
-    private static void Clip(SKCanvas c, float x, float y, float w, float h) => c.ClipRect(new SKRect(x - Bleed, y, x + w + Bleed, y + h));
+    private static void Clip(SKCanvas c, float x, float y, float w, float h) => c.ClipRect(new SKRect(x, y, x + w, y + h));
 
     // Asphalt with a grass verge on top and lane dashes that never cross the piece's ends, so any
     // two pieces meet without a seam.
-    private static void Road(SKCanvas c, int x, int w, int patches)
+    private static void Road(SKCanvas c, int x, int y, int w, int patches)
     {
         c.Save();
-        Clip(c, x, 0, w, 160);
+        Clip(c, x, y, w, 160);
+        c.Translate(0, y);
         using (var asphalt = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 130), [Palette.Darker(Palette.Grey, 0.2f), Palette.Grey], SKShaderTileMode.Clamp) })
             c.DrawRect(x - 10, 0, w + 20, 130, asphalt);
         using (var verge = Ink.RoundRect(x - 20, 122, x + w + 20, 190, 0)) Ink.Shape(c, verge, Palette.Green, Ink.Outline, shadow: false);
         Ink.Line(c, x - 20, 128, x + w + 20, 128, Palette.LightGrey, 6);
         for (var d = x + 50; d + 100 <= x + w; d += 200) Ink.Line(c, d, 62, d + 100, 62, Palette.Yellow, 10);
-        var rnd = new Random(x + 11);
+        var rnd = new Random(x + 7);
         for (var i = 0; i < patches; i++)
             using (var patch = Ink.RoundRect(x + 60 + rnd.Next(0, w - 200), 14 + rnd.Next(0, 20), x + 140 + rnd.Next(0, w - 200), 40 + rnd.Next(0, 10), 10))
                 Ink.Fill(c, patch, Palette.Lighter(Palette.Grey, 0.12f));

@@ -34,6 +34,39 @@ public sealed class Sheet : IDisposable
 
     public void AddRegion(string name, SKRectI rect, SKPoint pivot) => regions.Add((name, rect, pivot));
 
+    /// <summary>
+    /// Fills a margin of <paramref name="margin"/> pixels round a strip that tiles left to right
+    /// with what a texture filter should find beyond its edges: left of the strip its own last
+    /// columns and right of it its first columns (the neighbours it gets in the world, since copies
+    /// lie end to end), and above and below it its edge rows. Without this, a filter sampling at
+    /// the strip's very edge mixes in the sheet's empty (transparent black) pixels, and a faint
+    /// dark line shows wherever two copies meet. Call once the strip is drawn; the margin must lie
+    /// inside the sheet and hold no other drawing.
+    /// </summary>
+    public void ExtrudeTiling(SKRectI rect, int margin)
+    {
+        if (rect.Width < margin || rect.Height < 1) throw new ArgumentException($"a strip of {rect.Width}x{rect.Height} cannot lend a margin of {margin}");
+        if (rect.Left - margin < 0 || rect.Top - margin < 0 || rect.Right + margin > Width || rect.Bottom + margin > Height)
+            throw new ArgumentException($"the strip at {rect} has no room for a margin of {margin} inside the {Width}x{Height} sheet");
+        Canvas.Flush();
+        using var pixmap = surface.PeekPixels();
+        var span = pixmap.GetPixelSpan<uint>();
+        // Rects here count y up from the bottom (Top is the strip's lowest row); the pixel rows count down from the top.
+        int Index(int x, int y) => (Height - 1 - y) * Width + x;
+        for (var y = rect.Top; y < rect.Bottom; y++)
+            for (var i = 1; i <= margin; i++)
+            {
+                span[Index(rect.Left - i, y)] = span[Index(rect.Right - i, y)];
+                span[Index(rect.Right - 1 + i, y)] = span[Index(rect.Left - 1 + i, y)];
+            }
+        for (var i = 1; i <= margin; i++)
+            for (var x = rect.Left - margin; x < rect.Right + margin; x++)
+            {
+                span[Index(x, rect.Top - i)] = span[Index(x, rect.Top)];
+                span[Index(x, rect.Bottom - 1 + i)] = span[Index(x, rect.Bottom - 1)];
+            }
+    }
+
     private readonly Dictionary<string, int[]> borders = [];
 
     /// <summary>The edges (left, bottom, right, top pixels) a region keeps unscaled when a sliced image stretches it.</summary>

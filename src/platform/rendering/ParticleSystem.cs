@@ -42,6 +42,7 @@ public sealed class ParticleSystem : Renderer
     private bool emitting;
     private bool paused;
     private RandomSource? random;
+    private bool randomSeeded;
 
     public bool IsPlaying => emitting && !paused;
     public bool IsPaused => paused;
@@ -53,6 +54,24 @@ public sealed class ParticleSystem : Renderer
 
     public Vector3 ParticlePosition(int i) => particles[i].Position;
     public Color ParticleColor(int i) => CurrentColor(particles[i]);
+
+    protected internal override void OnCreate() => ReserveOneCycle();
+
+    /// <summary>
+    /// Sizes the particle store for what one cycle brings at once (its bursts and its steady rate
+    /// over a particle's life, within <see cref="maxParticles"/>) when the system is made, so a
+    /// pooled burst made during loading allocates nothing when it plays; more still grows it.
+    /// </summary>
+    private void ReserveOneCycle()
+    {
+        var n = 0.0;
+        foreach (var b in bursts ?? []) n += Math.Max(0, b?.count ?? 0);
+        if (emissionRate > 0f && float.IsFinite(emissionRate) && float.IsFinite(startLifetime))
+            n += Math.Ceiling(emissionRate * (double)MathF.Max(0.01f, startLifetime));
+        var want = (int)Math.Min(Math.Max(1, maxParticles), n);
+        if (want > particles.Length) particles = new Particle[want];
+        random ??= new RandomSource(0);
+    }
 
     protected internal override void OnStart()
     {
@@ -113,7 +132,7 @@ public sealed class ParticleSystem : Renderer
                 p.count = 0;
                 p.time = 0f;
                 p.emitDebt = 0f;
-                p.random = null;
+                p.randomSeeded = false;
             }
             p.emitting = true;
             var left = float.IsFinite(seconds) ? MathF.Max(0f, seconds) : 0f;
@@ -136,7 +155,21 @@ public sealed class ParticleSystem : Renderer
             if (!ReferenceEquals(child, this)) act(child);
     }
 
-    private RandomSource Random => random ??= new RandomSource(randomSeed != 0 ? randomSeed : InstanceId);
+    // Made with the system and seeded at the first particle, so a seed set after creation still counts.
+    private RandomSource Random
+    {
+        get
+        {
+            if (!randomSeeded)
+            {
+                var seed = randomSeed != 0 ? randomSeed : InstanceId;
+                if (random is null) random = new RandomSource(seed);
+                else random.Reseed(seed);
+                randomSeeded = true;
+            }
+            return random!;
+        }
+    }
 
     private void Advance(float dt)
     {
@@ -202,7 +235,7 @@ public sealed class ParticleSystem : Renderer
     {
         var cap = Math.Max(1, maxParticles);
         if (count >= cap) return;
-        if (particles.Length < cap) Array.Resize(ref particles, Math.Min(cap, Math.Max(16, particles.Length * 2)));
+        if (count >= particles.Length) Array.Resize(ref particles, Math.Min(cap, Math.Max(16, particles.Length * 2)));
         if (count >= particles.Length) return;
         var angle = Random.Range(-shapeAngle, shapeAngle) * MathX.Deg2Rad;
         var up = Transform.Up;

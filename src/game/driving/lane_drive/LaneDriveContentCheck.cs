@@ -7,9 +7,10 @@ using Wrenly.Controllers.Cars;
 namespace Wrenly.Controllers;
 
 /// <summary>
-/// check-content for lane drive scenes: road limits in order with the lanes between them, and road
-/// items whose triggers stay clear of the limits and of each other and meet the car's footprint in
-/// exactly one lane (the car is drawn taller than a lane, so only its footprint meets items).
+/// check-content for lane drive and lane race scenes: road limits in order with the lanes between
+/// them, and road items whose triggers stay clear of the limits (an item touching a wall would be
+/// taken by it) and of each other; in the lane drive they also meet the car's footprint in exactly
+/// one lane (the car is drawn taller than a lane, so only its footprint meets items).
 /// </summary>
 internal static class LaneDriveContentCheck
 {
@@ -21,22 +22,26 @@ internal static class LaneDriveContentCheck
             var parsed = db.ParseScene(path);
             var roots = db.BuildScene(parsed, new ContentReport());
             foreach (var root in roots)
+            {
                 foreach (var level in root.GetComponentsInChildren<LaneDriveController>(true))
-                    CheckLevel(level, roots, parsed.File, report);
+                    CheckLevel(level, level.roadLimitBottom, level.roadLimitTop, level.footprintHeight, roots, parsed.File, report);
+                // The race has the same walls and items, and no footprint of its own: the whole car meets items.
+                foreach (var race in root.GetComponentsInChildren<CompetitiveLaneDriveController>(true))
+                    CheckLevel(race, race.roadLimitBottom, race.roadLimitTop, null, roots, parsed.File, report);
+            }
         }
     }
 
-    private static void CheckLevel(LaneDriveController level, List<SceneObject> roots, string file, ContentReport report)
+    private static void CheckLevel(Component level, float bottom, float top, float? footprintHeight, List<SceneObject> roots, string file, ContentReport report)
     {
         var at = PathOf(level.Object);
-        float bottom = level.roadLimitBottom, top = level.roadLimitTop;
         if (!float.IsFinite(bottom) || !float.IsFinite(top) || !(top > bottom))
         {
             report.Add(file, at, "roadLimitTop", $"the road limits are {bottom} (bottom) and {top} (top); the top one must lie above the bottom one");
             return;
         }
-        if (!(level.footprintHeight > 0f) || !float.IsFinite(level.footprintHeight))
-            report.Add(file, at, "footprintHeight", $"is {level.footprintHeight}; the car's footprint needs a height above 0");
+        if (footprintHeight is { } h && (!(h > 0f) || !float.IsFinite(h)))
+            report.Add(file, at, "footprintHeight", $"is {h}; the car's footprint needs a height above 0");
         float[] lanes = [];
         foreach (var root in roots)
             foreach (var driver in root.GetComponentsInChildren<PlayerLaneDriveCarController>(true))
@@ -56,9 +61,9 @@ internal static class LaneDriveContentCheck
                 var where = PathOf(item.Object);
                 if (!(min > bottom && max < top))
                     report.Add(file, where, "BoxCollider2D", $"item '{item.Object.Name}' reaches {min:0.###} … {max:0.###}, over a road limit ({bottom} … {top}); keep its trigger between them");
-                if (lanes.Length > 0 && level.footprintHeight > 0f)
+                if (lanes.Length > 0 && footprintHeight is { } footprint && footprint > 0f)
                 {
-                    var met = lanes.Where(l => Overlap(min, max, l - 0.4f * level.footprintHeight, l + 0.6f * level.footprintHeight)).ToList();
+                    var met = lanes.Where(l => Overlap(min, max, l - 0.4f * footprint, l + 0.6f * footprint)).ToList();
                     if (met.Count != 1)
                         report.Add(file, where, "BoxCollider2D",
                             met.Count == 0

@@ -138,6 +138,9 @@ public class RoadChunksPresenter : Component
         var copies = new List<SceneObject>();
         for (var i = 0; i < preloadAmount; i++)
             if (factory.Instantiate(chunkObject, true) is { } copy) copies.Add(copy);
+        // The copies' items make their physics shapes now and keep them while parked, so a copy's
+        // first trip onto the road makes none in the middle of a drive.
+        Physics2D.SyncTransforms();
         foreach (var copy in copies) factory.Destroy(copy);
     }
 

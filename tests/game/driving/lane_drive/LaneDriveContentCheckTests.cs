@@ -21,6 +21,14 @@ public sealed class LaneDriveContentCheckTests
           { "name": "Chunk", "children": [ {{items}} ] } ] }
         """;
 
+    // The race: the same walls and items, and no footprint (the whole car meets items).
+    private static string RaceScene(string items, float bottom = -0.5f, float top = 2.6f) => $$"""
+        { "objects": [
+          { "name": "Level", "components": [ { "type": "Wrenly.Controllers.CompetitiveLaneDriveController", "roadLimitBottom": {{bottom}}, "roadLimitTop": {{top}} } ] },
+          { "name": "Driver", "components": [ { "type": "Wrenly.Controllers.Cars.PlayerLaneDriveCarController", "lanes": [0, 1, 2] } ] },
+          { "name": "Chunk", "children": [ {{items}} ] } ] }
+        """;
+
     public static TheoryData<string, string, string[]> Rows => new()
     {
         { "items each in one lane", Scene(Item("A", 0.1f) + "," + Item("B", 1.1f, x: 2f)), [] },
@@ -39,6 +47,11 @@ public sealed class LaneDriveContentCheckTests
         { "no footprint", Scene(Item("A", 0.1f), footprint: 0f), ["scenes/Lane.scene.json: /Level [footprintHeight]: is 0"] },
         { "a start speed of 0", Scene(Item("A", 0.1f), startSpeed: 0f), ["scenes/Lane.scene.json: /Level [startSpeed]"] },
         { "a negative full tank", Scene(Item("A", 0.1f), energyMax: -5f), ["scenes/Lane.scene.json: /Level [energyMax]"] },
+        { "a race item over the top limit", RaceScene(Item("A", 2.45f)),
+            ["scenes/Lane.scene.json: /Chunk/A [BoxCollider2D]: item 'A' reaches 2.25 … 2.65, over a road limit"] },
+        { "a race item between the lanes", RaceScene(Item("A", 0.5f, height: 0.2f)), [] },
+        { "crossed race road limits", RaceScene(Item("A", 0.1f), bottom: 3f, top: 1f),
+            ["scenes/Lane.scene.json: /Level [roadLimitTop]: the road limits are 3 (bottom) and 1 (top)"] },
     };
 
     [Theory]
