@@ -36,9 +36,13 @@ public sealed class AudioManager : GenericService<AudioManager>
     [RuntimeOnly] public SceneObject? audioSourceObject;
     [RuntimeOnly] public Transform? poolTransform;
 
-    // The routine that watches each busy source, so a source that is handed back early (replaced
-    // music) is not handed back a second time by its old routine after it was reused.
-    private readonly Dictionary<AudioSource, Routine> watching = new(ReferenceEqualityComparer.Instance);
+    // The busy sources and what to do when each stops: one routine looks at all of them once a frame,
+    // so playing a sound makes no new objects. A source handed back early (replaced music) leaves the
+    // list at once, so it is not handed back a second time after it was reused.
+    private readonly List<Watched> watching = new();
+    private Routine? watcher;
+
+    private readonly record struct Watched(AudioSource Source, bool Music, long StartFrame);
     private bool volumesRestored;
 
     /// <summary>True once the stored volumes were applied; until then storing keeps the stored values.</summary>
@@ -188,33 +192,50 @@ public sealed class AudioManager : GenericService<AudioManager>
     public void ReturnToPool(AudioSource? instance)
     {
         if (instance is null) return;
-        if (watching.Remove(instance, out var r)) r.Stop();
+        StopWatching(instance);
         if (ReferenceEquals(instance, bgm0_source)) bgm0_source = null;
         if (ReferenceEquals(instance, bgm1_source)) bgm1_source = null;
         onAudioSourceReturnedToPool?.Invoke(instance);
         if (EngineObject.IsAlive(instance) && !pool.Contains(instance)) pool.Add(instance);
     }
 
-    /// <summary>Starts the source and calls <paramref name="finished"/> once it has stopped, checked once a frame from the next one.</summary>
-    private void PlayAndWatch(AudioSource source, Action<AudioSource> finished)
+    /// <summary>Starts the source and hands it on once it has stopped (music to <see cref="MusicEnded"/>, else back to the pool), checked once a frame from the next one.</summary>
+    private void PlayAndWatch(AudioSource source, bool music)
     {
-        if (watching.Remove(source, out var old)) old.Stop();
+        StopWatching(source);
         if (routineRunner is not { IsDestroyed: false } runner || !runner.IsActiveAndEnabled)
         {
             source.Play();
             return;
         }
-        var routine = runner.StartRoutine(Watch(source, finished));
-        if (routine.IsRunning) watching[source] = routine;
+        source.Play();
+        watching.Add(new Watched(source, music, CurrentEngine.Time.FrameCount));
+        if (watcher is not { IsRunning: true }) watcher = runner.StartRoutine(WatchAll());
     }
 
-    private IEnumerator Watch(AudioSource source, Action<AudioSource> finished)
+    private void StopWatching(AudioSource source)
     {
-        source.Play();
-        yield return null;
-        while (EngineObject.IsAlive(source) && source.IsPlaying) yield return null;
-        watching.Remove(source);
-        finished(source);
+        for (var i = watching.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(watching[i].Source, source)) watching.RemoveAt(i);
+    }
+
+    private IEnumerator WatchAll()
+    {
+        while (true)
+        {
+            yield return null;
+            var frame = CurrentEngine.Time.FrameCount;
+            for (var i = watching.Count - 1; i >= 0; i--)
+            {
+                // A hand-over below may return or start other sources: the list can shrink under us.
+                if (i >= watching.Count) continue;
+                var w = watching[i];
+                if (w.StartFrame >= frame || EngineObject.IsAlive(w.Source) && w.Source.IsPlaying) continue;
+                watching.RemoveAt(i);
+                if (w.Music) MusicEnded(w.Source);
+                else ReturnToPool(w.Source);
+            }
+        }
     }
 
     // ----- playing -----
@@ -242,7 +263,7 @@ public sealed class AudioManager : GenericService<AudioManager>
             source.panStereo = 0f;
             source.spatialBlend = 1f;
         }
-        PlayAndWatch(source, ReturnToPool);
+        PlayAndWatch(source, music: false);
         return source;
     }
 
@@ -252,7 +273,7 @@ public sealed class AudioManager : GenericService<AudioManager>
         var source = Prepare(soundClip, group, volume, pitch);
         source.panStereo = float.IsFinite(position) ? Math.Clamp(position, -1f, 1f) : 0f;
         source.spatialBlend = 0f;
-        PlayAndWatch(source, ReturnToPool);
+        PlayAndWatch(source, music: false);
         return source;
     }
 
@@ -310,7 +331,7 @@ public sealed class AudioManager : GenericService<AudioManager>
             source.outputAudioMixerGroup = BGM_track1;
             bgm1_source = source;
         }
-        PlayAndWatch(source, MusicEnded);
+        PlayAndWatch(source, music: true);
         return source;
     }
 
