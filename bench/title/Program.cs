@@ -14,9 +14,11 @@ namespace Wrenly.Bench.Title;
 
 /// <summary>
 /// The title in a 1280x720 window with a bench catalogue of 12 packs, the current one of 12 cars,
-/// so both carousels hold 12 cards. After 300 warm-up frames and 300 untouched ones (timed for comparison) a finger drags the pack carousel and
-/// the car wheel in turn, to and fro, stopping and letting go so each one also turns freely and
-/// snaps; 600 frames are timed (the engine's step and the drawing) and their allocations counted.
+/// so both carousels hold 12 cards. A finger drags the car wheel and the pack carousel in turn, to
+/// and fro, stopping and letting go so each one also turns freely and snaps: through 300 warm-up
+/// frames, then not for 300 (timed for comparison), then for 600 frames that are timed (the
+/// engine's step and the drawing) and whose allocations are counted. The run fails when either
+/// carousel never turned.
 /// Then the built app is started with --scene Title once to warm the caches and five times more,
 /// each timed from the process start to its first presented frame after the title logged that its
 /// road, car and carousels are there. Last line:
@@ -83,7 +85,10 @@ public static class Program
             {
                 e.Screen.TargetFrameRate = 0;
                 e.Screen.VerticalSync = false;
-                if (f >= WarmUp + Idle) finger.Move(e);
+                // The warm-up drags both carousels too, so what a first drag makes once (the sound
+                // sources, the titles' layouts) is made before the frames are counted.
+                if (f == WarmUp + Idle) finger.StartCounting();
+                if (f < WarmUp || f >= WarmUp + Idle) finger.Move(e);
                 startBytes = GC.GetAllocatedBytesForCurrentThread();
                 startTicks = Stopwatch.GetTimestamp();
             },
@@ -110,9 +115,14 @@ public static class Program
             Console.WriteLine($"title bench: the title did not run its {Measured} frames with {Cards} cards on both carousels (exit {exit}, {times.Count} frames, cards {string.Join("/", cards)})");
             return null;
         }
+        if (finger.turns[0] == 0 || finger.turns[1] == 0)
+        {
+            Console.WriteLine($"title bench: the finger did not turn both carousels (cards to the front: cars {finger.turns[0]}, packs {finger.turns[1]})");
+            return null;
+        }
         bytesPerFrame = bytes / times.Count;
         Console.WriteLine($"{idleTimes.Count} frames untouched after {WarmUp} warm-up: {idleTimes.Average():0.00} ms, {(idleTimes.Count > 0 ? idleBytes / idleTimes.Count : 0)} B/frame");
-        Console.WriteLine($"{times.Count} frames dragged with {Cards} cards on each carousel: {finger.Drags} drags, {finger.Turns} cards came to the front");
+        Console.WriteLine($"{times.Count} frames dragged with {Cards} cards on each carousel: {finger.Drags} drags, {finger.Turns} cards came to the front (cars {finger.turns[0]}, packs {finger.turns[1]})");
         return times.Average();
     }
 
@@ -161,14 +171,24 @@ public static class Program
         private int wheel;
         private readonly int[] last = [-1, -1];
         public int Drags { get; private set; }
-        public int Turns { get; private set; }
+
+        /// <summary>Counts drags and turns from here on (the warm-up's are not reported).</summary>
+        public void StartCounting()
+        {
+            Drags = 0;
+            turns[0] = turns[1] = 0;
+        }
+
+        public int Turns => turns[0] + turns[1];
+        /// <summary>Cards that came to the front on each carousel, in the order of their names (Cars, Packs).</summary>
+        public readonly int[] turns = new int[2];
 
         public void Move(Engine e)
         {
             var wheels = e.FindObjectsOfType<WheelLayout>().OrderBy(w => w.Object.Name, StringComparer.Ordinal).ToList();
             for (var i = 0; i < wheels.Count && i < 2; i++)
             {
-                if (last[i] >= 0 && wheels[i].curElement != last[i]) Turns++;
+                if (last[i] >= 0 && wheels[i].curElement != last[i]) turns[i]++;
                 last[i] = wheels[i].curElement;
             }
             if (wheels.Count < 2) return;
@@ -207,8 +227,8 @@ public static class Program
             Span<Vector3> corners = stackalloc Vector3[4];
             rt.GetWorldCorners(corners);
             var c = (corners[0] + corners[2]) * 0.5f;
-            // The title's canvas is an overlay: its world is the screen in pixels, y up.
-            return new Vector2(c.X, e.Screen.Height - c.Y);
+            // The title's canvas is an overlay: its world is the screen in pixels, y up, as the pointer's.
+            return new Vector2(c.X, c.Y);
         }
     }
 

@@ -12,6 +12,9 @@ public sealed class AudioClip : EngineObject, IReleasableAsset
 {
     private float[] data;
 
+    // The worker still decoding the rest of a long sound into data; null once whole.
+    private Task? decoding;
+
     private AudioClip(string name, float[] data, int channels, int frequency)
     {
         Name = name;
@@ -65,12 +68,28 @@ public sealed class AudioClip : EngineObject, IReleasableAsset
         return new AudioClip(name, interleaved, channels, frequency);
     }
 
+    /// <summary>A clip whose samples a worker is still writing (already limited to -1..1); see <see cref="OggDecoder"/>.</summary>
+    internal static AudioClip Decoding(string name, float[] interleaved, int channels, int frequency, Task rest) =>
+        new(name, interleaved, channels, frequency) { decoding = rest };
+
+    /// <summary>True while the end of a long sound is still being decoded (that part plays as silence meanwhile).</summary>
+    public bool IsDecoding => decoding is { IsCompleted: false };
+
+    /// <summary>Waits until every sample is decoded; at once for a clip that is whole.</summary>
+    public void WaitDecoded()
+    {
+        if (decoding is not { } task) return;
+        task.Wait();
+        decoding = null;
+    }
+
     internal static AudioClip Silent(string name) => new(name, new float[4410], 1, 44100) { IsPlaceholder = true };
 
     /// <summary>Copies samples from frame <paramref name="offsetSamples"/> into <paramref name="destination"/>; false when out of range.</summary>
     public bool GetData(float[] destination, int offsetSamples)
     {
         if (offsetSamples < 0 || offsetSamples >= Samples) return false;
+        WaitDecoded();
         var start = offsetSamples * Channels;
         var count = Math.Min(destination.Length, data.Length - start);
         Array.Copy(data, start, destination, 0, count);
@@ -81,6 +100,7 @@ public sealed class AudioClip : EngineObject, IReleasableAsset
     public bool SetData(float[] source, int offsetSamples)
     {
         if (offsetSamples < 0 || offsetSamples >= Samples) return false;
+        WaitDecoded();
         var start = offsetSamples * Channels;
         var count = Math.Min(source.Length, data.Length - start);
         for (var i = 0; i < count; i++)
@@ -93,6 +113,7 @@ public sealed class AudioClip : EngineObject, IReleasableAsset
 
     public void Release()
     {
+        WaitDecoded();
         data = new float[Channels];
         IsDestroyed = true;
     }
@@ -117,7 +138,10 @@ public sealed class AudioClip : EngineObject, IReleasableAsset
             try
             {
                 var bytes = File.ReadAllBytes(full);
-                clip = ext == ".wav" ? WavDecoder.Decode(name, bytes, out problem) : OggDecoder.Decode(name, bytes, out problem);
+                var log = db.Engine.Log;
+                clip = ext == ".wav"
+                    ? WavDecoder.Decode(name, bytes, out problem)
+                    : OggDecoder.Decode(name, bytes, out problem, whole: db.DecodeWhole, lateProblem: p => log.Warning($"Content: sound '@{path}' {p}"));
             }
             catch (IOException e) { problem = "cannot be read: " + e.Message; }
             catch (UnauthorizedAccessException e) { problem = "cannot be read: " + e.Message; }

@@ -35,6 +35,20 @@ public sealed class Text : Graphic
 
     private readonly record struct Token(string Text, Color? Color, int Size, bool Bold, bool Space, bool Break);
 
+    // The last few layouts of a label whose text changes: one that goes back and forth between a few
+    // texts (a carousel's title, a toggle's caption) lays each out once and then makes no garbage.
+    private const int KeptLayouts = 4;
+    private KeptLayout?[]? kept;
+    private int keptNext;
+
+    private sealed class KeptLayout
+    {
+        public required (string? text, int size, Font? font, Vector2 rect, TextAnchor align, TextOverflow h, TextOverflow v, bool fit, int min, int max, bool rich, float spacing, ITextMeasurer? m, float scale) Key;
+        public required TextRun[] Runs;
+        public required int ShownSize;
+        public required Vector2 Preferred;
+    }
+
     /// <summary>The runs of the current layout (laid out again first if anything changed).</summary>
     public IReadOnlyList<TextRun> Runs
     {
@@ -97,10 +111,26 @@ public sealed class Text : Graphic
         var scale = table.FontScaleFor(font);
         var k = ((string?)text, fontSize, shown, size, alignment, horizontalOverflow, verticalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, supportRichText, lineSpacing, (ITextMeasurer?)m, scale);
         if (k.Equals(key)) return;
+        var changing = key.text is not null;
         key = k;
         shownFont = shown;
         fontScale = scale;
+        if (kept is not null)
+            foreach (var l in kept)
+                if (l is not null && l.Key.Equals(k))
+                {
+                    runs.Clear();
+                    runs.AddRange(l.Runs);
+                    shownSize = l.ShownSize;
+                    preferred = l.Preferred;
+                    return;
+                }
         Relayout(size, m);
+        // A label laid out once (most are) keeps nothing; from its first change on it keeps its layouts.
+        if (!changing) return;
+        kept ??= new KeptLayout?[KeptLayouts];
+        kept[keptNext] = new KeptLayout { Key = k, Runs = runs.ToArray(), ShownSize = shownSize, Preferred = preferred };
+        keptNext = (keptNext + 1) % KeptLayouts;
     }
 
     private void Relayout(Vector2 box, ITextMeasurer m)

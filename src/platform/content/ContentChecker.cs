@@ -40,6 +40,7 @@ public static class ContentChecker
             return report;
         }
         db.NameEveryStandInUse = true;
+        db.DecodeWhole = true;
         var settingsBefore = db.RuntimeReport.Problems.Count;
         var settings = db.Settings;
         foreach (var p in db.RuntimeReport.Problems.Skip(settingsBefore)) report.Add(p.File, p.ObjectPath, p.Field, p.Message);

@@ -233,6 +233,13 @@ public sealed class ContentDatabase
     /// <summary>Set by check-content: every file that names a missing or damaged image or sound is reported, not only the first.</summary>
     internal bool NameEveryStandInUse { get; set; }
 
+    /// <summary>
+    /// Set by check-content (and by anyone who wants every fault reported as assets load): pictures and
+    /// sounds are decoded whole as they load, so damage anywhere in them is reported. A run decodes
+    /// pictures and sounds on workers and starts sooner; the first use of their pixels or samples waits.
+    /// </summary>
+    public bool DecodeWhole { get; set; }
+
     /// <summary>What a cached stand-in for a missing or damaged file says to the next file that names it; none for a real asset.</summary>
     private static string? StandInProblem(EngineObject asset, string contentPath) => asset switch
     {

@@ -20,6 +20,21 @@ public static class PngCodec
 
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
+    /// <summary>
+    /// Checks a PNG's framing (signature, chunks, header) and reads its size without decoding the
+    /// pixels; a file cut short or with an unusable header is refused with the reason.
+    /// </summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height, out string error)
+    {
+        width = height = 0;
+        error = "";
+        if (data.Length < 8 || !data[..8].SequenceEqual(Signature)) { error = "not a PNG file (bad signature)"; return false; }
+        if (Framing(data) is { } framing) { error = framing; return false; }
+        width = (int)BinaryPrimitives.ReadUInt32BigEndian(data.Slice(16, 4));
+        height = (int)BinaryPrimitives.ReadUInt32BigEndian(data.Slice(20, 4));
+        return true;
+    }
+
     /// <summary>Decodes a PNG; on failure returns false with a reason a person can act on.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> data, out int width, out int height, out Color32[] pixels, out string error)
     {

@@ -11,11 +11,55 @@ public class Texture2D : EngineObject, IReleasableAsset
 {
     private Color32[] pixels;
 
+    // A content picture still being decoded on a worker: its pixels, or null with the reason it failed.
+    private Task<(Color32[]? pixels, string error)>? decoding;
+    private Action<string>? decodeFailed;
+
     public Texture2D(int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         pixels = new Color32[Width * Height];
+    }
+
+    private Texture2D(int width, int height, Task<(Color32[]? pixels, string error)> decoding, Action<string> decodeFailed)
+    {
+        Width = width;
+        Height = height;
+        pixels = [];
+        this.decoding = decoding;
+        this.decodeFailed = decodeFailed;
+        Version = 1;
+    }
+
+    /// <summary>
+    /// A picture of a known size whose pixels a worker is decoding; the first read of its pixels (a
+    /// draw's upload, a hit test) waits for them. Pixels that fail to decode become the magenta
+    /// checker, marked as a placeholder, and <paramref name="decodeFailed"/> hears why.
+    /// </summary>
+    internal static Texture2D Decoding(int width, int height, Func<(Color32[]? pixels, string error)> decode, Action<string> decodeFailed) =>
+        new(width, height, Task.Run(decode), decodeFailed);
+
+    /// <summary>True while the pixels of a content picture are still being decoded.</summary>
+    public bool IsDecoding => decoding is { IsCompleted: false };
+
+    private void EnsurePixels()
+    {
+        if (decoding is not { } task) return;
+        decoding = null;
+        var (decoded, error) = task.Result;
+        if (decoded is not null && decoded.Length == Width * Height)
+        {
+            pixels = decoded;
+            return;
+        }
+        pixels = new Color32[Width * Height];
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                pixels[y * Width + x] = ((x / 4 + y / 4) & 1) == 0 ? new Color32(255, 0, 255, 255) : new Color32(0, 0, 0, 255);
+        IsPlaceholder = true;
+        decodeFailed?.Invoke(decoded is null ? error : "the decoded size differs from its header");
+        decodeFailed = null;
     }
 
     public int Width { get; private set; }
@@ -40,26 +84,34 @@ public class Texture2D : EngineObject, IReleasableAsset
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
+        EnsurePixels();
         return pixels[y * Width + x];
     }
 
     public void SetPixel(int x, int y, Color32 c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        EnsurePixels();
         pixels[y * Width + x] = c;
     }
 
     /// <summary>The pixel array itself (row-major from the bottom row); changes show after <see cref="Apply"/>.</summary>
-    public Color32[] GetPixels32() => pixels;
+    public Color32[] GetPixels32()
+    {
+        EnsurePixels();
+        return pixels;
+    }
 
     public void SetPixels32(Color32[] data)
     {
+        EnsurePixels();
         if (data.Length != pixels.Length) throw new ArgumentException($"expected {pixels.Length} pixels, got {data.Length}");
         Array.Copy(data, pixels, data.Length);
     }
 
     public void Resize(int width, int height)
     {
+        EnsurePixels();
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
         pixels = new Color32[Width * Height];
@@ -70,6 +122,7 @@ public class Texture2D : EngineObject, IReleasableAsset
 
     public virtual void Release()
     {
+        EnsurePixels();
         NativeHandle = null;
         IsDestroyed = true;
     }

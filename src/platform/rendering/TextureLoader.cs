@@ -20,9 +20,25 @@ public static class TextureLoader
             byte[] bytes;
             try { bytes = File.ReadAllBytes(full); }
             catch (IOException e) { bytes = []; problem = $"image '@{path}' could not be read: {e.Message}"; goto Failed; }
+            var name = Path.GetFileNameWithoutExtension(path);
+            // A run decodes pictures on workers, and the first draw waits for the pixels; a file whose
+            // framing or size is wrong is refused here, and damage inside the image data, found later,
+            // is logged and drawn as the placeholder. Check-content decodes every picture at once.
+            if (!db.DecodeWhole && PngCodec.TryReadSize(bytes, out var width, out var height, out _))
+            {
+                var log = db.Engine.Log;
+                var data = bytes;
+                var lazy = Texture2D.Decoding(width, height, Decode, why => log.Error($"Content: image '@{path}' is damaged: {why}; drawing a placeholder"));
+                lazy.Name = name;
+                lazy.ContentPath = path;
+                return lazy;
+
+                (Color32[]? pixels, string error) Decode() =>
+                    PngCodec.TryDecode(data, out _, out _, out var px, out var why) ? (px, "") : (null, why);
+            }
             if (PngCodec.TryDecode(bytes, out var w, out var h, out var pixels, out var error))
             {
-                var t = new Texture2D(w, h) { Name = Path.GetFileNameWithoutExtension(path), ContentPath = path };
+                var t = new Texture2D(w, h) { Name = name, ContentPath = path };
                 t.SetPixels32(pixels);
                 t.Apply();
                 return t;

@@ -100,4 +100,29 @@ public class AudioClipLoadingTests
         clip.GetData(samples, 0);
         Assert.True(samples.Max(MathF.Abs) > 0.1f, "the chime is audible");
     }
+
+    [Fact]
+    public void Music_decoded_on_a_worker_has_its_length_at_once_and_the_same_samples()
+    {
+        var content = AudioTestFiles.RepoContent();
+        using var whole = new TestEngine(contentRoot: content);
+        whole.Engine.Content.DecodeWhole = true;
+        using var run = new TestEngine(contentRoot: content);
+        var a = (AudioClip?)whole.Engine.Content.LoadAsset(typeof(AudioClip), "sounds/music.ogg", new ContentReport(), "test", "", "");
+        var report = new ContentReport();
+        var b = (AudioClip?)run.Engine.Content.LoadAsset(typeof(AudioClip), "sounds/music.ogg", report, "test", "", "");
+
+        Assert.NotNull(a);
+        Assert.NotNull(b);
+        Assert.False(report.HasErrors, report.ToString());
+        Assert.False(a.IsDecoding);
+        Assert.Equal((a.Samples, a.Channels, a.Frequency), (b.Samples, b.Channels, b.Frequency));
+        var sa = new float[a.Samples * a.Channels];
+        var sb = new float[b.Samples * b.Channels];
+        a.GetData(sa, 0);
+        b.GetData(sb, 0);
+        Assert.False(b.IsDecoding);
+        Assert.True(sa.AsSpan().SequenceEqual(sb), "the worker decodes the same samples as a whole decode");
+        Assert.True(sb.Max(MathF.Abs) > 0.1f, "the music is audible");
+    }
 }

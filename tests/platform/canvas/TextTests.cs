@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvax.Platform.Canvas;
 using Korvax.Platform.Rendering;
 
@@ -38,6 +39,36 @@ public class TextTests
         Assert.Equal(120f, t.preferredWidth, 3);
         var list = f.DrawOverlay();
         Assert.Equal("Wide", list.Text(0).Font?.Name);
+    }
+
+    [Fact]
+    public void A_label_going_back_to_an_earlier_text_or_size_lays_it_out_as_before()
+    {
+        // A carousel's title goes back and forth between a few texts; the layouts it keeps must follow
+        // the text, the rectangle and the size, never show a layout of another.
+        var (f, t) = Label(80f, 500f, "one two three");
+        using var _ = f;
+        string Lines() => string.Join("|", t.Runs.GroupBy(r => r.Line).Select(g => string.Concat(g.Select(r => r.Text)).Trim()));
+        (string text, float width, int size, string lines, float preferred)[] steps =
+        [
+            ("one two three", 80f, 20, "one two|three", 130f),
+            ("four", 80f, 20, "four", 40f),
+            ("one two three", 80f, 20, "one two|three", 130f),
+            ("one two three", 30f, 20, "one|two|three", 130f),
+            ("four", 80f, 20, "four", 40f),
+            ("one two three", 200f, 20, "one two three", 130f),
+            ("one two three", 80f, 10, "one two three", 65f),
+            ("one two three", 80f, 20, "one two|three", 130f),
+            ("four", 80f, 20, "four", 40f),
+        ];
+        foreach (var (text, width, size, lines, preferred) in steps)
+        {
+            t.text = text;
+            t.fontSize = size;
+            t.rectTransform.sizeDelta = new Vector2(width, 500f);
+            Assert.Equal(lines, Lines());
+            Assert.Equal(preferred, t.preferredWidth, 3);
+        }
     }
 
     private static (CanvasFixture f, Text t) Label(float w, float h, string text, int size = 20)

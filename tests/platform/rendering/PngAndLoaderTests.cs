@@ -133,6 +133,52 @@ public class PngAndLoaderTests
         Assert.Equal(1, t.Engine.Content.RuntimeErrorCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_decodes_on_a_worker_with_its_size_known_at_once(bool decodeWhole)
+    {
+        using var t = new TestEngine();
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sprites"));
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "sprites/good.png"), Picture());
+        t.Engine.Content.DecodeWhole = decodeWhole;
+        var report = new ContentReport();
+        var tex = (Texture2D?)t.Engine.Content.LoadAsset(typeof(Texture2D), "sprites/good.png", report, "test", "", "");
+
+        Assert.NotNull(tex);
+        Assert.False(report.HasErrors, report.ToString());
+        Assert.Equal((32, 32), (tex.Width, tex.Height));
+        Assert.True(tex.Version > 0, "a loaded picture is ready to upload");
+        var expected = new Color32(5, 35, 65, 255);
+        Assert.Equal(expected, tex.GetPixel(5, 0));
+        Assert.Equal(32 * 32, tex.GetPixels32().Length);
+        Assert.False(tex.IsDecoding);
+        Assert.False(tex.IsPlaceholder);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Damage_inside_the_pixel_data_draws_the_checker_and_is_said_once(bool decodeWhole)
+    {
+        using var t = new TestEngine();
+        Directory.CreateDirectory(Path.Combine(t.ContentRoot, "sprites"));
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "sprites/scrambled.png"), Scrambled(Picture()));
+        t.Engine.Content.DecodeWhole = decodeWhole;
+        var report = t.Engine.Content.RuntimeReport;
+        var tex = (Texture2D?)t.Engine.Content.LoadAsset(typeof(Texture2D), "sprites/scrambled.png", report, "scenes/S.scene.json", "/Car", "sprite");
+
+        Assert.NotNull(tex);
+        // Decoded whole (check-content) the damage is reported as the picture loads; in a run it is
+        // found by the worker and said when the pixels are first wanted.
+        Assert.Equal(decodeWhole ? 1 : 0, report.Problems.Count);
+        Assert.Equal(new Color32(255, 0, 255, 255), tex.GetPixel(0, 0));
+        Assert.Equal(new Color32(0, 0, 0, 255), tex.GetPixel(4, 0));
+        Assert.True(tex.IsPlaceholder);
+        tex.GetPixels32();
+        Assert.Equal(1, t.Engine.Log.Recent.Count(l => l.text.Contains("sprites/scrambled.png")));
+    }
+
     [Fact]
     public void Sprites_come_from_sidecar_regions_or_the_whole_image()
     {

@@ -418,9 +418,11 @@ public class WheelLayout : Graphic, IPointerDownHandler, IPointerUpHandler, IBeg
     {
         var listeners = onElementIndexChange;
         if (listeners is null) return;
-        foreach (var l in listeners.GetInvocationList())
+        // Each listener on its own, so one that throws does not keep the others from hearing; the
+        // enumeration makes no array, so a turn of the wheel makes no garbage.
+        foreach (var l in Delegate.EnumerateInvocationList(listeners))
         {
-            try { ((Action<int>)l)(index); }
+            try { l(index); }
             catch (Exception e) { Engine.Log.Error($"WheelLayout on '{Transform.GetPath()}': an index listener threw: {e.Message}"); }
         }
     }
