@@ -18,13 +18,13 @@ public sealed class CarDataSelectionViewModel : ViewModel<object>
     public readonly EmptyEvent onCarSelection = new();
     public readonly ObservableList<IViewModel> cars = new();
 
-    private readonly List<IDisposable> entryHandles = new();
+    private readonly CompositeDisposable entryHandles = new();
 
     protected override void Init()
     {
         ClearDisposables();
         AddToDisposables(onClick_Close.Listen(() => onClose.Invoke()));
-        AddToDisposables(Disposable.Create(DropEntryHandles));
+        AddToDisposables(Disposable.Create(entryHandles.Clear));
         var catalogue = WrenlyManager.Instance;
         if (catalogue is null) return;
         AddToDisposables(ReactiveFrames.Of(Engine.Current).Watch(() => catalogue.CurrentCarsPack).Subscribe(_ => UpdateCars()));
@@ -32,7 +32,7 @@ public sealed class CarDataSelectionViewModel : ViewModel<object>
 
     public void UpdateCars()
     {
-        DropEntryHandles();
+        entryHandles.Clear();
         var entries = new List<IViewModel>();
         foreach (var car in WrenlyManager.Instance?.CurrentCarsPack?.cars ?? [])
         {
@@ -52,12 +52,6 @@ public sealed class CarDataSelectionViewModel : ViewModel<object>
         catalogue.CurrentCar = car;
         Analytics.Instance?.LogEvent_SelectContent("car", catalogue.CurrentCar?.Name ?? car.Name);
         onCarSelection.Invoke();
-    }
-
-    private void DropEntryHandles()
-    {
-        foreach (var h in entryHandles) h.Dispose();
-        entryHandles.Clear();
     }
 
     protected override void OnReleased() => cars.ReleaseAll();

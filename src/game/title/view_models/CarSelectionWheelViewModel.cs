@@ -34,7 +34,7 @@ public sealed class CarSelectionWheelViewModel : ViewModel<object>
     /// <summary>The pack whose cars the wheel shows.</summary>
     public CarsPackData? ShownPack { get; private set; }
 
-    private readonly List<IDisposable> entryHandles = new();
+    private readonly CompositeDisposable entryHandles = new();
 
     protected override void Init()
     {
@@ -42,7 +42,7 @@ public sealed class CarSelectionWheelViewModel : ViewModel<object>
         Analytics.Instance?.LogScreen(ScreenName, ScreenClass);
         carIndex = 0;
         ShownPack = null;
-        AddToDisposables(Disposable.Create(DropEntryHandles));
+        AddToDisposables(Disposable.Create(entryHandles.Clear));
         AddToDisposables(onGetCarIndex.Listen(OnIndexShown));
         AddToDisposables(onCarLeft.Listen(() => Step(-1)));
         AddToDisposables(onCarRight.Listen(() => Step(1)));
@@ -57,7 +57,7 @@ public sealed class CarSelectionWheelViewModel : ViewModel<object>
         var catalogue = WrenlyManager.Instance;
         var first = ShownPack is null;
         ShownPack = pack;
-        DropEntryHandles();
+        entryHandles.Clear();
         var entries = new List<IViewModel>();
         foreach (var car in pack?.cars ?? [])
         {
@@ -117,12 +117,6 @@ public sealed class CarSelectionWheelViewModel : ViewModel<object>
         catalogue.CurrentCar = car;
         Analytics.Instance?.LogEvent_SelectContent("car", car.Name);
         onCarSelection.Invoke();
-    }
-
-    private void DropEntryHandles()
-    {
-        foreach (var h in entryHandles) h.Dispose();
-        entryHandles.Clear();
     }
 
     protected override void OnReleased() => cars.ReleaseAll();

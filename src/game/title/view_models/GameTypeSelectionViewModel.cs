@@ -25,14 +25,14 @@ public sealed class GameTypeSelectionViewModel : ViewModel<object>
     /// <summary>How many times the list was rebuilt.</summary>
     public int Rebuilds { get; private set; }
 
-    private readonly List<IDisposable> entryHandles = new();
+    private readonly CompositeDisposable entryHandles = new();
 
     protected override void Init()
     {
         ClearDisposables();
         var catalogue = WrenlyManager.Instance;
         AddToDisposables(onClick_Close.Listen(() => onClose.Invoke()));
-        AddToDisposables(Disposable.Create(DropEntryHandles));
+        AddToDisposables(Disposable.Create(entryHandles.Clear));
         if (catalogue is null) return;
         AddToDisposables(ReactiveFrames.Of(Engine.Current).Watch(() => catalogue.CurrentCar).Subscribe(_ => UpdateGames()));
     }
@@ -41,7 +41,7 @@ public sealed class GameTypeSelectionViewModel : ViewModel<object>
     {
         Log.Info("updating games");
         Rebuilds++;
-        DropEntryHandles();
+        entryHandles.Clear();
         var entries = new List<IViewModel>();
         foreach (var game in WrenlyManager.Instance?.games ?? [])
         {
@@ -61,12 +61,6 @@ public sealed class GameTypeSelectionViewModel : ViewModel<object>
         catalogue.CurrentGame = game;
         Analytics.Instance?.LogEvent_SelectContent("game", game.Name);
         onGameSelection.Invoke();
-    }
-
-    private void DropEntryHandles()
-    {
-        foreach (var h in entryHandles) h.Dispose();
-        entryHandles.Clear();
     }
 
     protected override void OnReleased() => games.ReleaseAll();
