@@ -152,9 +152,7 @@ public class LaneDriveCarController : Component, ICarController
             // A boost cut short still gives the target speed back and puts the nitro out.
             boostTween?.Kill(complete: true);
             boostTween = null;
-            model.Throttle = 0f;
-            model.Brake = 0f;
-            model.Handbrake = 0f;
+            model.ReleasePedals();
             if (model.Transmission is { } gearbox) gearbox.onGearChanged = null;
             model.Steer = 0f;
             model.SetNitroEnabled(false);

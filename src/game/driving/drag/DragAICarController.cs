@@ -33,9 +33,7 @@ public class DragAICarController : Component, ICarController
     {
         if (model is null && this.model is { IsDestroyed: false } old)
         {
-            old.Throttle = 0f;
-            old.Brake = 0f;
-            old.Handbrake = 0f;
+            old.ReleasePedals();
             if (old.Transmission is { } t && t.onGearChanged == OnGearChanged) t.onGearChanged = null;
         }
         this.model = model;

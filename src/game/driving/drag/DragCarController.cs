@@ -62,9 +62,7 @@ public class DragCarController : Component, ICarController
     {
         if (model is { IsDestroyed: false } car)
         {
-            car.Throttle = 0f;
-            car.Brake = 0f;
-            car.Handbrake = 0f;
+            car.ReleasePedals();
         }
         VerticalAxis = 0f;
         HorizontalAxis = 0f;

@@ -22,9 +22,7 @@ public class BrakingCarController : Component, ICarController
     {
         if (model is null && this.model is { IsDestroyed: false } old)
         {
-            old.Throttle = 0f;
-            old.Brake = 0f;
-            old.Handbrake = 0f;
+            old.ReleasePedals();
         }
         this.model = model;
     }

@@ -116,6 +116,14 @@ public class DefaultCar : Component, ITriggerHandler2D
         }
     }
 
+    /// <summary>Lets go of the throttle, the brake and the handbrake: what a driver does when it hands the car back.</summary>
+    public void ReleasePedals()
+    {
+        Throttle = 0f;
+        Brake = 0f;
+        Handbrake = 0f;
+    }
+
     /// <summary>Ignored while the engine is off; otherwise reaches the engine scaled by the damage factor.</summary>
     public float Throttle
     {
