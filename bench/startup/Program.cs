@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Korvax.Platform.Hosting;
+using Wrenly.Bench;
 
 namespace Korvax.Bench.Startup;
 
@@ -37,13 +38,13 @@ public static class Program
             Console.Error.WriteLine($"startup bench: option '{args[^1]}' needs a value");
             return 2;
         }
-        var root = FindRepository();
+        var root = AppBuild.FindRepository();
         if (root is null)
         {
             Console.Error.WriteLine("startup bench: Wrenly.sln not found above " + AppContext.BaseDirectory);
             return 1;
         }
-        app ??= Publish(root);
+        app ??= AppBuild.Make(root, "startup", "publish", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false");
         if (app is null || !File.Exists(app))
         {
             Console.Error.WriteLine("startup bench: no app to start" + (app is null ? "" : " at " + app));
@@ -131,38 +132,6 @@ public static class Program
         Console.Error.WriteLine($"startup bench: the {(headless ? "headless" : "window")} run showed no first frame (exit {(p.HasExited ? p.ExitCode : -1)}); its last lines:");
         lock (tail)
             foreach (var l in tail) Console.Error.WriteLine("  " + l);
-        return null;
-    }
-
-    /// <summary>Publishes the app (Release, ReadyToRun, this machine's runtime) beside the bench; the path of its executable.</summary>
-    private static string? Publish(string root)
-    {
-        var output = Path.Combine(AppContext.BaseDirectory, "app");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList =
-            {
-                "publish", Path.Combine(root, "src", "app", "Wrenly.App.csproj"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
-                "--self-contained", "false", "-o", output, "--nologo", "-v", "q",
-            },
-            UseShellExecute = false,
-        };
-        Console.WriteLine($"publishing the app to {output} ...");
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-        {
-            Console.Error.WriteLine($"startup bench: publishing the app failed (exit {p.ExitCode})");
-            return null;
-        }
-        var exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Wrenly.exe" : "Wrenly");
-        return File.Exists(exe) ? exe : Path.Combine(output, "Wrenly.dll");
-    }
-
-    private static string? FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Wrenly.sln"))) return dir.FullName;
         return null;
     }
 

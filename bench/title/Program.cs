@@ -42,7 +42,7 @@ public static class Program
             Console.WriteLine("title bench: no display");
             return 1;
         }
-        var root = FindRepository();
+        var root = AppBuild.FindRepository();
         if (root is null)
         {
             Console.Error.WriteLine("title bench: Wrenly.sln not found above " + AppContext.BaseDirectory);
@@ -235,7 +235,7 @@ public static class Program
     /// <summary>The median of five starts of the built app with --scene Title, from the process start to its first title frame.</summary>
     private static double? FirstFrames(string root)
     {
-        var app = Build(root);
+        var app = AppBuild.Make(root, "title", "build");
         if (app is null) return null;
         var work = Path.Combine(Path.GetTempPath(), "wrenly-title-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
@@ -309,33 +309,6 @@ public static class Program
             Console.Error.WriteLine($"title bench: a title start showed no complete title (exit {(p.HasExited ? p.ExitCode : -1)}); its last lines:");
             foreach (var l in tail) Console.Error.WriteLine("  " + l);
         }
-        return null;
-    }
-
-    private static string? Build(string root)
-    {
-        var output = Path.Combine(AppContext.BaseDirectory, "app");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { "build", Path.Combine(root, "src", "app", "Wrenly.App.csproj"), "-c", "Release", "-o", output, "--nologo", "-v", "q" },
-            UseShellExecute = false,
-        };
-        Console.WriteLine($"building the app to {output} ...");
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        if (p.ExitCode != 0)
-        {
-            Console.Error.WriteLine($"title bench: building the app failed (exit {p.ExitCode})");
-            return null;
-        }
-        var exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Wrenly.exe" : "Wrenly");
-        return File.Exists(exe) ? exe : Path.Combine(output, "Wrenly.dll");
-    }
-
-    private static string? FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Wrenly.sln"))) return dir.FullName;
         return null;
     }
 }
