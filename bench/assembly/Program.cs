@@ -32,7 +32,7 @@ public static class Program
         var options = new PlayOptions { Scene = "Assemble", Autoplay = true, Seed = seed, Frames = 20000, ScreenWidth = 1280, ScreenHeight = 720 };
         using var engine = new Engine(new EngineOptions
         {
-            ContentRoot = FindContent(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
+            ContentRoot = GameContent.Folder(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
         });
         engine.Time.FixedDeltaTime = engine.Content.Settings.fixedTimestep;
         engine.Time.MaxFixedStepsPerFrame = engine.Content.Settings.maxFixedStepsPerFrame;
@@ -178,10 +178,4 @@ public static class Program
             (e.FindObject("UI Canvas")?.GetComponent<Korvax.ReactiveMVVM.Components.ViewModelSource>()?.ViewModel as ViewModels.Controllers.AssembleControllerViewModel)?.bPendulumActive.Value ?? false;
     }
 
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found");
-    }
 }

@@ -17,7 +17,7 @@ public static class Program
 
     public static int Main()
     {
-        using var engine = new Korvax.Platform.Engine(new EngineOptions { ContentRoot = FindContent() });
+        using var engine = new Korvax.Platform.Engine(new EngineOptions { ContentRoot = GameContent.Folder() });
         engine.MakeCurrent();
         var templates = Cars.Select(c => engine.Content.LoadTemplate("templates/cars/" + c) ?? throw new InvalidOperationException("no template " + c)).ToArray();
         var dt = engine.Time.FixedDeltaTime;
@@ -73,10 +73,4 @@ public static class Program
         return 0;
     }
 
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found");
-    }
 }

@@ -29,7 +29,7 @@ public static class Program
             return 1;
         }
         var seed = args.Length >= 2 && args[0] == "--seed" && int.TryParse(args[1], out var s) ? s : 1;
-        var content = FindContent();
+        var content = GameContent.Folder();
         var (times, bytes, exit, played) = Race(content, seed);
         if (exit != 0 || times.Count == 0)
         {
@@ -167,10 +167,4 @@ public static class Program
         return sw.Elapsed.TotalMicroseconds / steps;
     }
 
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found");
-    }
 }

@@ -30,7 +30,7 @@ public static class Program
         var options = new PlayOptions { Scene = "LaneDrive", Autoplay = true, Seed = seed, Frames = WarmUp + Measured, ScreenWidth = 1280, ScreenHeight = 720 };
         using var engine = new Engine(new EngineOptions
         {
-            ContentRoot = FindContent(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
+            ContentRoot = GameContent.Folder(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
         });
         engine.Time.FixedDeltaTime = engine.Content.Settings.fixedTimestep;
         engine.Time.MaxFixedStepsPerFrame = engine.Content.Settings.maxFixedStepsPerFrame;
@@ -89,10 +89,4 @@ public static class Program
         return 0;
     }
 
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found");
-    }
 }

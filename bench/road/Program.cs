@@ -15,7 +15,7 @@ public static class Program
 {
     public static int Main()
     {
-        using var engine = new Engine(new EngineOptions { ContentRoot = FindContent(), ScreenWidth = 1560, ScreenHeight = 720 });
+        using var engine = new Engine(new EngineOptions { ContentRoot = GameContent.Folder(), ScreenWidth = 1560, ScreenHeight = 720 });
         engine.MakeCurrent();
         engine.Scenes.LoadScene("RoadDemo");
         const float dt = 1f / 60f;
@@ -55,10 +55,4 @@ public static class Program
         return 0;
     }
 
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found");
-    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Framework.Components;
 using Korvax.Platform;
 using Korvax.Platform.Rendering;
+using Wrenly.Bench;
 
 namespace Framework.Bench.Shell;
 
@@ -86,7 +87,7 @@ public static class Program
     private static (long bytes, int frames) ShellDemoFrames()
     {
         var data = Path.Combine(Path.GetTempPath(), "wrenly-bench-shell-" + Environment.ProcessId);
-        using var engine = new Engine(new EngineOptions { ContentRoot = FindContent(), DataDir = data, Seed = 7, ReadScenesInBackground = false });
+        using var engine = new Engine(new EngineOptions { ContentRoot = GameContent.Folder(), DataDir = data, Seed = 7, ReadScenesInBackground = false });
         engine.Screen.SetSize(1280, 720);
         engine.Scenes.LoadScene("ShellDemo");
         const float dt = 1f / 60f;
@@ -100,12 +101,6 @@ public static class Program
         return (bytes, frames);
     }
 
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found");
-    }
 
     /// <summary>A camera and 200 opaque targets around the screen's centre, each a region of one shared atlas; the counter holds presses given.</summary>
     private static int[] Build(Engine engine)

@@ -157,7 +157,7 @@ public static class Program
     {
         var data = Path.Combine(Path.GetTempPath(), "wrenly-tournament-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        var engine = new Engine(new EngineOptions { ContentRoot = FindContent(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false });
+        var engine = new Engine(new EngineOptions { ContentRoot = GameContent.Folder(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false });
         engine.Time.FixedDeltaTime = engine.Content.Settings.fixedTimestep;
         engine.Time.MaxFixedStepsPerFrame = engine.Content.Settings.maxFixedStepsPerFrame;
         engine.MakeCurrent();
@@ -174,10 +174,4 @@ public static class Program
         return cached;
     }
 
-    private static string FindContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "content", "engine.json"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("content folder not found");
-    }
 }
