@@ -42,5 +42,14 @@ public class Spawnable : Component, ITriggerHandler2D
         onRespawn.Invoke();
     }
 
-    public void OnTriggerEnter2D(Collider2D other) => onHit.Invoke();
+    /// <summary>
+    /// Something driving in hits the item. A wall with a static body (a road limit along the road's
+    /// edge, which an item in the outer lane may lie across) is no hit: it would take the item away,
+    /// with its sound and sparkles, before any car came near.
+    /// </summary>
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.AttachedRigidbody is { BodyType: RigidbodyType2D.Static }) return;
+        onHit.Invoke();
+    }
 }

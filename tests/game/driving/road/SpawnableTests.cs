@@ -78,22 +78,34 @@ public sealed class SpawnableTests
         Assert.True(raised == count, why + ": " + count);
     }
 
-    [Fact]
-    public void An_item_raises_its_hit_when_any_collider_enters_its_trigger()
+    public static TheoryData<string, string, bool, int> Hits => new()
+    {
+        // the other's body, whether it moves in or lies across the item from the start, hits
+        { "a collider without a body moves in", "None", true, 1 },
+        { "a car's body moves in", "Dynamic", true, 1 },
+        { "a road limit (a static wall) lies across the item", "Static", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void An_item_raises_its_hit_when_something_drives_into_it_but_not_for_a_static_wall(string why, string otherBody, bool movesIn, int expected)
     {
         using var f = new RoadFixture();
         var item = Box("Coin", "Kinematic", Vector2.Zero, trigger: true);
         var spawnable = item.AddComponent<Spawnable>();
         var hits = 0;
         spawnable.onHit.AddListener(() => hits++);
-        var car = Box("Car", "None", new Vector2(3f, 0f), trigger: false);
+        var other = Box("Other", otherBody, new Vector2(movesIn ? 3f : 0.4f, 0f), trigger: false);
+        if (other.GetComponent<Rigidbody2D>() is { } body) body.GravityScale = 0f;
         f.T.Step(2, 0.02f);
-        Assert.Equal(0, hits);
+        if (movesIn)
+        {
+            Assert.True(hits == 0, why + ": hit before it came near");
+            other.Transform.Position = new Vector3(0.4f, 0f, 0f);
+            f.T.Step(2, 0.02f);
+        }
 
-        car.Transform.Position = new Vector3(0.4f, 0f, 0f);
-        f.T.Step(2, 0.02f);
-
-        Assert.Equal(1, hits);
+        Assert.True(expected == hits, why + ": " + hits + " hits");
     }
 
     [Fact]
