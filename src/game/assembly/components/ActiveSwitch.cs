@@ -9,8 +9,30 @@ namespace Wrenly.Components;
 /// </summary>
 public class ActiveSwitch : Component
 {
-    public void SetActive(bool value) => Object.SetActive(value);
+    /// <summary>
+    /// For a group that comes on in the middle of play (the race's lane buttons once the car is
+    /// rolling): the scene has it active, so its widgets and binders are made with the scene, and
+    /// it hides itself on its first frame, before anything is drawn. Showing it later only switches
+    /// it on, with no hitch and nothing to build.
+    /// </summary>
+    public bool bStartHidden;
+
+    private bool startChecked;
+
+    protected override void OnStart()
+    {
+        if (startChecked) return;
+        startChecked = true;
+        if (bStartHidden) Object.SetActive(false);
+    }
+
+    public void SetActive(bool value)
+    {
+        // Shown by a listener before its first frame came: it stays shown.
+        startChecked = true;
+        Object.SetActive(value);
+    }
 
     /// <summary>Shows the object while the value is false: a button that a flag hides.</summary>
-    public void SetActiveInverted(bool value) => Object.SetActive(!value);
+    public void SetActiveInverted(bool value) => SetActive(!value);
 }

@@ -53,6 +53,21 @@ public sealed class LaneRaceSceneTests
     }
 
     [Fact]
+    public void The_race_controls_are_made_with_the_scene_and_only_shown_once_the_cars_go()
+    {
+        using var s = new LaneRaceScene(before: LaneRaceScene.Healthy(1f));
+        const string up = "UI Canvas/Input/Inputs/Lane Buttons/Up Button";
+        var binder = s.Find(up)!.GetComponent<Korvax.ReactiveMVVM.Binders.ButtonBinder>()!;
+        Assert.True(s.StepUntil(() => binder.IsBound, 5), "the lane button was not made and bound with the scene");
+        Assert.False(s.Find("UI Canvas/Input/Inputs")!.ActiveInHierarchy);
+        Assert.True(s.StepUntil(() => s.State == "Racing", 60 * 5), s.State);
+        Assert.False(s.Find(up)!.ActiveInHierarchy);
+        Assert.True(s.StepUntil(() => s.Find(up)!.ActiveInHierarchy, 60 * 3), "the controls never came on");
+        Assert.True(binder.IsBound);
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void The_controls_panel_pauses_the_race_and_its_choice_changes_the_widgets_and_is_stored()
     {
         using var s = new LaneRaceScene(before: LaneRaceScene.Healthy(1f));
