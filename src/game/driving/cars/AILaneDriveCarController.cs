@@ -18,7 +18,7 @@ public class AILaneDriveCarController : LaneDriveCarController
     /// <summary>Maps a uniform draw in [0, 1] to the value compared with <see cref="errorAmount"/>.</summary>
     public Curve errorWeights = Curve.Linear(0f, 0f, 1f, 1f);
 
-    [RuntimeOnly] public List<int> safeLanes = [];
+    [RuntimeOnly] public List<int> safeLanes = new(4);
     [RuntimeOnly] public int numErrorsGlob;
     [RuntimeOnly] public int numTriesGlob;
 

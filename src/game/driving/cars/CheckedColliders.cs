@@ -10,7 +10,8 @@ namespace Wrenly.Controllers.Cars;
 /// </summary>
 public sealed class CheckedColliders
 {
-    private readonly Dictionary<int, int> stamps = new();
+    // Room for every item of a race's chunk pools from the start: remembering one never grows the table mid-race.
+    private readonly Dictionary<int, int> stamps = new(64);
 
     public int Count => stamps.Count;
 

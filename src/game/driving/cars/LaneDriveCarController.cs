@@ -64,7 +64,13 @@ public class LaneDriveCarController : Component, ICarController
     [RuntimeOnly] public ItemContacts itemContacts = new();
 
     [RuntimeOnly] private bool lanesChecked;
-    [RuntimeOnly] private Func<Collider2D, bool>? notOwnCar;
+
+    // Made with the controller, so the first look-ahead of a race allocates nothing.
+    private readonly Func<Collider2D, bool> notOwnCar;
+
+    public LaneDriveCarController() => notOwnCar = IsNotOwnCar;
+
+    private bool IsNotOwnCar(Collider2D c) => model is null || model.Body is null || !ReferenceEquals(c.AttachedRigidbody, model.Body);
 
     public DefaultCar? Model => model;
 
@@ -302,7 +308,6 @@ public class LaneDriveCarController : Component, ICarController
     {
         bLastRaycastHadBoost = false;
         if (!(distance > 0f) || !float.IsFinite(distance) || !float.IsFinite(from.X) || !float.IsFinite(from.Y)) return false;
-        notOwnCar ??= c => model is null || model.Body is null || !ReferenceEquals(c.AttachedRigidbody, model.Body);
         var hit = Object.Engine.GetSystem<PhysicsWorld>().Raycast(new Vector2(from.X, from.Y), Vector2.UnitX, distance, accept: notOwnCar);
         if (hit.Collider is not { } collider) return false;
         if (bCacheCollider && checkedColliderIDs.CheckAndAdd(collider)) return false;
