@@ -16,7 +16,8 @@ namespace Wrenly.Bench.Tournament;
 /// frames in which no car met a road item (the frame that ends a race, which stores the car, is no
 /// racing frame). Then, on one more race with nobody playing, a racing
 /// frame is timed whole, without the screen's canvas, and without the canvas and the road, which
-/// splits its cost. With BENCH_ALLOC=1 it lists the allocation samples of that last race by type.
+/// splits its cost. The time spent compiling methods at their first use is given as a share of the
+/// wall. With BENCH_ALLOC=1 it lists the allocation samples of that last race by type.
 /// Last line: "tournament bench: &lt;x&gt; realtime, &lt;bytes&gt; B/frame".
 /// </summary>
 public static class Program
@@ -33,6 +34,8 @@ public static class Program
         CarFixture.StoreCurrentCar(engine, 1f);
         // From the first scene's load to the last frame: the engine's own start is not the tournament's.
         var wall = Stopwatch.StartNew();
+        var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+        var methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         engine.Scenes.LoadScene("LaneRace");
         using var run = PlayRun.Start(engine, options, "LaneRace", null, out var code, out var why);
         if (run is null)
@@ -89,6 +92,8 @@ public static class Program
         var played = new StringWriter();
         var hostExit = host.Run(engine, options);
         wall.Stop();
+        var jit = System.Runtime.JitInfo.GetCompilationTime() - jitBefore;
+        var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - methodsBefore;
         var exit = run.Finish(hostExit, played);
         var lines = played.ToString().TrimEnd().Split('\n');
         if (exit != 0)
@@ -106,6 +111,8 @@ public static class Program
         var engineSeconds = frameTicks / (double)Stopwatch.Frequency;
         Console.WriteLine($"wall split: engine frames {engineSeconds:0.000} s, of which {slowFrames} frames over 2 ms (scene loads) {slowTicks / (double)Stopwatch.Frequency:0.000} s "
             + $"and racing frames {racingTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, racingFrames):0.000} ms each; the player and the run's own checks {wall.Elapsed.TotalSeconds - engineSeconds:0.000} s");
+        // Compiling a method at its first use is part of the frame or load that used it first.
+        Console.WriteLine($"compiling inside the wall: {jit.TotalSeconds:0.000} s for {jitMethods} methods at their first use (all threads), {jit.TotalSeconds / wall.Elapsed.TotalSeconds:P0} of the wall");
         using (var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationProbe() : null)
         {
             Split(seed, probe);
