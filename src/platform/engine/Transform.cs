@@ -14,6 +14,8 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // Kept with the matrix: the physics world reads every body's turn several times a frame.
+    private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
     // Made for the few transforms whose inverse is read (pointer and canvas queries): two matrices
     // in every transform made a screen of 200 binders take three times as long to activate.
@@ -125,7 +127,11 @@ public sealed class Transform
 
     public Quaternion WorldRotation
     {
-        get => Parent is null ? localRotation : Quaternion.Concatenate(localRotation, Parent.WorldRotation);
+        get
+        {
+            if (dirty) Recompute();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.WorldRotation));
     }
 
@@ -279,7 +285,16 @@ public sealed class Transform
     {
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
                     Matrix4x4.CreateTranslation(localPosition);
-        localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+        if (Parent is null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            localToWorld = local * Parent.LocalToWorld;
+            worldRotation = Quaternion.Concatenate(localRotation, Parent.worldRotation);
+        }
         dirty = false;
     }
 

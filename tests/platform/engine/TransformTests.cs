@@ -35,6 +35,39 @@ public class TransformTests
         }
     }
 
+    public static TheoryData<string, Action<Transform, Transform, Transform>> TurnChanges => new()
+    {
+        { "the top turns", (top, middle, leaf) => top.LocalRotation = Rotation.AboutZ(30) },
+        { "the middle turns", (top, middle, leaf) => middle.LocalRotation = Rotation.AboutZ(-75) },
+        { "the leaf's world turn is set", (top, middle, leaf) => leaf.WorldRotation = Rotation.AboutZ(10) },
+        { "the middle leaves the top, keeping its place in the world", (top, middle, leaf) => middle.SetParent(null, true) },
+        { "the middle leaves the top, keeping its local turn", (top, middle, leaf) => middle.SetParent(null, false) },
+        { "the leaf moves under the top", (top, middle, leaf) => leaf.SetParent(top, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnChanges))]
+    public void A_world_turn_read_before_a_change_follows_it(string why, Action<Transform, Transform, Transform> change)
+    {
+        using var t = new TestEngine();
+        var top = new SceneObject("Top").Transform;
+        var middle = new SceneObject("Middle").Transform;
+        var leaf = new SceneObject("Leaf").Transform;
+        middle.SetParent(top, false);
+        leaf.SetParent(middle, false);
+        top.LocalRotation = Rotation.AboutZ(90);
+        middle.LocalRotation = Rotation.AboutZ(45);
+        leaf.LocalRotation = Rotation.AboutZ(15);
+        Assert.Equal(150f, leaf.EulerAngles.Z, 3);
+
+        change(top, middle, leaf);
+
+        var expected = Quaternion.Identity;
+        for (var x = leaf; x is not null; x = x.Parent) expected = Quaternion.Concatenate(expected, x.LocalRotation);
+        Assert.True(Math.Abs(Quaternion.Dot(expected, leaf.WorldRotation)) > 0.99999f, why + ": " + leaf.WorldRotation + " instead of " + expected);
+        Near(Vector3.Transform(Vector3.UnitX, expected), leaf.Right);
+    }
+
     [Fact]
     public void Points_and_vectors_go_both_ways()
     {
