@@ -81,6 +81,15 @@ public sealed class DesktopHost : IPlatformHost
         // Opening the window keeps this thread in the window library for a good part of the start;
         // meanwhile another thread gathers what the first scene's load would otherwise wait for.
         ThreadPool.QueueUserWorkItem(static log => WarmUp(log), engine.Log, false);
+        // The first scene's objects are built meanwhile as well: nothing else touches the engine until
+        // the window is up, and the frame that brings them to life runs as it would have.
+        var firstScene = new Thread(static e =>
+        {
+            var engine = (Engine)e!;
+            engine.MakeCurrent();
+            engine.Scenes.PrepareFirstLoad();
+        }) { IsBackground = true, Name = "First scene" };
+        firstScene.Start(engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window opens hidden at its smallest, so the display's size is known before it is shown at the asked size.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -89,6 +98,7 @@ public sealed class DesktopHost : IPlatformHost
         Raylib.InitWindow(MinWidth, MinHeight, settings.WindowTitleOrDefault);
         if (!Raylib.IsWindowReady())
         {
+            firstScene.Join();
             Console.Error.WriteLine($"{product} could not open its window on this display. Run with --headless to run without a window.");
             return 1;
         }
@@ -97,6 +107,7 @@ public sealed class DesktopHost : IPlatformHost
         if (OversizeReason(options.ScreenWidth, options.ScreenHeight, displayWidth, displayHeight, product) is { } tooBig)
         {
             Console.Error.WriteLine(tooBig);
+            firstScene.Join();
             Raylib.CloseWindow();
             return 2;
         }
@@ -115,6 +126,8 @@ public sealed class DesktopHost : IPlatformHost
         var appliedFps = -1;
         var appliedVsync = engine.Screen.VerticalSync;
         var fullScreen = false;
+        firstScene.Join();
+        engine.MakeCurrent();
         var renderer = new DesktopRenderer(engine);
         // Sound plays through the window library's device; without one the model keeps time.
         using var audio = new DesktopAudio(engine);
