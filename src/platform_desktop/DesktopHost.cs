@@ -120,6 +120,24 @@ public sealed class DesktopHost : IPlatformHost
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // The window library sets up its drawing area for the new size when the display's resize event
+        // comes in, and the display's drawing buffer takes the new size at the next swap; without
+        // both, frame 0 (the first the child sees) would be drawn at the opening size into a corner
+        // of the shown window. A display that sends no event (a window manager keeping the size) is
+        // waited for only briefly; the swap shows the black the new window shows anyway.
+        if (width != MinWidth || height != MinHeight)
+        {
+            var sizeWait = System.Diagnostics.Stopwatch.StartNew();
+            while (sizeWait.ElapsedMilliseconds < 250)
+            {
+                Raylib.PollInputEvents();
+                if (Raylib.IsWindowResized()) break;
+                Thread.Sleep(1);
+            }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon(engine);
