@@ -239,6 +239,16 @@ public sealed class DesktopHost : IPlatformHost
             _ = Content.ContentDatabase.FindLoader(typeof(Rendering.Texture2D));
             _ = PngCodec.TryDecode(PngCodec.Encode(1, 1, [new Color32(0, 0, 0, 0)]), out _, out _, out _, out _);
             System.Text.Json.JsonDocument.Parse("{ \"warm\": [1, 2.5, true, null, \"text\"] }").Dispose();
+            StartupHooks.Warm();
+            // Every component kind's moments and content fields, which building and starting any
+            // scene asks for type by type; whatever the first scene's thread meets first it finds itself.
+            foreach (var asm in TypeFinder.GameAssemblies())
+                foreach (var t in TypeFinder.SafeTypes(asm))
+                {
+                    if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.ContainsGenericParameters) continue;
+                    _ = MomentTable.Of(t);
+                    _ = Content.FieldTable.For(t);
+                }
         }
         catch (Exception e)
         {
