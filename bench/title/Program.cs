@@ -19,9 +19,10 @@ namespace Wrenly.Bench.Title;
 /// frames, then not for 300 (timed for comparison), then for 600 frames that are timed (the
 /// engine's step and the drawing) and whose allocations are counted. The run fails when either
 /// carousel never turned.
-/// Then the built app is started with --scene Title once to warm the caches and five times more,
-/// each timed from the process start to its first presented frame after the title logged that its
-/// road, car and carousels are there. Last line:
+/// Then the app as players get it (published: Release, ReadyToRun, as bench/startup starts it) is
+/// started with --scene Title once to warm the caches and five times more, each timed from the
+/// process start to its first presented frame after the title logged that its road, car and
+/// carousels are there. Last line:
 /// "title bench: frame &lt;ms&gt;, first frame &lt;s&gt;, &lt;bytes&gt; B/frame" (the median start).
 /// Usage: DISPLAY=:N dotnet run -c Release --project bench/title
 /// </summary>
@@ -232,10 +233,10 @@ public static class Program
         }
     }
 
-    /// <summary>The median of five starts of the built app with --scene Title, from the process start to its first title frame.</summary>
+    /// <summary>The median of five starts of the published app with --scene Title, from the process start to its first title frame.</summary>
     private static double? FirstFrames(string root)
     {
-        var app = AppBuild.Make(root, "title", "build");
+        var app = AppBuild.Make(root, "title", "publish", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false");
         if (app is null) return null;
         var work = Path.Combine(Path.GetTempPath(), "wrenly-title-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);

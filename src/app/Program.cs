@@ -69,6 +69,8 @@ public static class Program
             // Scene files read on a worker thread would land in whichever frame the machine allows.
             ReadScenesInBackground = !played,
         });
+        // The enciphered store derives its key on a worker from here, so the first read of progress does not wait for it.
+        _ = EncipheredPrefs.For(engine);
         var settings = engine.Content.Settings;
         engine.Time.FixedDeltaTime = settings.fixedTimestep;
         engine.Time.MaxFixedStepsPerFrame = settings.maxFixedStepsPerFrame;

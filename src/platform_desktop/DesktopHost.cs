@@ -81,6 +81,15 @@ public sealed class DesktopHost : IPlatformHost
         // Opening the window keeps this thread in the window library for a good part of the start;
         // meanwhile another thread gathers what the first scene's load would otherwise wait for.
         ThreadPool.QueueUserWorkItem(static log => WarmUp(log), engine.Log, false);
+        // The first scene's objects are built meanwhile as well: nothing else touches the engine until
+        // the window is up, and the frame that brings them to life runs as it would have.
+        var firstScene = new Thread(static e =>
+        {
+            var engine = (Engine)e!;
+            engine.MakeCurrent();
+            engine.Scenes.PrepareFirstLoad();
+        }) { IsBackground = true, Name = "First scene" };
+        firstScene.Start(engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window opens hidden at its smallest, so the display's size is known before it is shown at the asked size.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -89,6 +98,7 @@ public sealed class DesktopHost : IPlatformHost
         Raylib.InitWindow(MinWidth, MinHeight, settings.WindowTitleOrDefault);
         if (!Raylib.IsWindowReady())
         {
+            firstScene.Join();
             Console.Error.WriteLine($"{product} could not open its window on this display. Run with --headless to run without a window.");
             return 1;
         }
@@ -97,6 +107,7 @@ public sealed class DesktopHost : IPlatformHost
         if (OversizeReason(options.ScreenWidth, options.ScreenHeight, displayWidth, displayHeight, product) is { } tooBig)
         {
             Console.Error.WriteLine(tooBig);
+            firstScene.Join();
             Raylib.CloseWindow();
             return 2;
         }
@@ -109,12 +120,32 @@ public sealed class DesktopHost : IPlatformHost
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // The window library sets up its drawing area for the new size when the display's resize event
+        // comes in, and the display's drawing buffer takes the new size at the next swap; without
+        // both, frame 0 (the first the child sees) would be drawn at the opening size into a corner
+        // of the shown window. A display that sends no event (a window manager keeping the size) is
+        // waited for only briefly; the swap shows the black the new window shows anyway.
+        if (width != MinWidth || height != MinHeight)
+        {
+            var sizeWait = System.Diagnostics.Stopwatch.StartNew();
+            while (sizeWait.ElapsedMilliseconds < 250)
+            {
+                Raylib.PollInputEvents();
+                if (Raylib.IsWindowResized()) break;
+                Thread.Sleep(1);
+            }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon(engine);
         var appliedFps = -1;
         var appliedVsync = engine.Screen.VerticalSync;
         var fullScreen = false;
+        firstScene.Join();
+        engine.MakeCurrent();
         var renderer = new DesktopRenderer(engine);
         // Sound plays through the window library's device; without one the model keeps time.
         using var audio = new DesktopAudio(engine);
@@ -208,6 +239,16 @@ public sealed class DesktopHost : IPlatformHost
             _ = Content.ContentDatabase.FindLoader(typeof(Rendering.Texture2D));
             _ = PngCodec.TryDecode(PngCodec.Encode(1, 1, [new Color32(0, 0, 0, 0)]), out _, out _, out _, out _);
             System.Text.Json.JsonDocument.Parse("{ \"warm\": [1, 2.5, true, null, \"text\"] }").Dispose();
+            StartupHooks.Warm();
+            // Every component kind's moments and content fields, which building and starting any
+            // scene asks for type by type; whatever the first scene's thread meets first it finds itself.
+            foreach (var asm in TypeFinder.GameAssemblies())
+                foreach (var t in TypeFinder.SafeTypes(asm))
+                {
+                    if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.ContainsGenericParameters) continue;
+                    _ = MomentTable.Of(t);
+                    _ = Content.FieldTable.For(t);
+                }
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using Korvax.Platform.Hosting;
+using Korvax.Platform.Rendering;
 using Korvax.Platform.Input;
 using Raylib_cs;
 
@@ -79,6 +80,28 @@ public class DesktopHostTests
         Assert.Equal(0, host.Run(engine, new RunOptions { Frames = 60, Screenshot = shot, ScreenWidth = 320, ScreenHeight = 180 }));
         Assert.True(File.Exists(shot), "no picture of the last frame");
         Assert.Equal(["before 0", "after 0", "before 1", "after 1", "before 2", "after 2"], seen);
+    }
+
+    [WindowFact]
+    public void The_first_frame_fills_the_window_at_the_asked_size()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "wrenly-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        File.WriteAllText(Path.Combine(dir, "scenes", "Red.scene.json"), """
+            { "objects": [ { "name": "Camera", "position": [0, 0, -10], "components": [
+              { "type": "Korvax.Platform.Rendering.Camera", "orthographicSize": 5, "backgroundColor": "#FF0000" } ] } ] }
+            """);
+        var shot = Path.Combine(dir, "first.png");
+        using var engine = new Engine(new EngineOptions { ContentRoot = dir });
+        engine.Scenes.LoadScene("Red");
+
+        Assert.Equal(0, new DesktopHost { ReadsWindowInput = false }.Run(engine, new RunOptions { Frames = 1, Screenshot = shot, ScreenWidth = 640, ScreenHeight = 360 }));
+
+        Assert.True(PngCodec.TryDecode(File.ReadAllBytes(shot), out var w, out var h, out var px, out _));
+        Assert.Equal((640, 360), (w, h));
+        // Frame 0 was once drawn at the window's opening size into its bottom-left corner.
+        foreach (var (x, y) in new[] { (5, 5), (w - 5, 5), (5, h - 5), (w - 5, h - 5), (w / 2, h / 2) })
+            Assert.Equal(new Color32(255, 0, 0, 255), px[y * w + x]);
     }
 
     [Theory]

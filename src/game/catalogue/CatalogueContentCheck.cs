@@ -43,8 +43,8 @@ internal static class CatalogueContentCheck
                     else carsByName[car.Name] = file;
                     if (ReservedKeys.Contains(car.Name, StringComparer.Ordinal))
                         report.Add(file, "", "", $"car name '{car.Name}' is a settings key; its progress would overwrite that setting");
-                    if (car.carTemplate is null) report.Add(file, "", "carTemplate", "a car needs its template");
-                    else CheckTemplate(car.carTemplate, file, report);
+                    if (car.carTemplate?.Value is not { } template) report.Add(file, "", "carTemplate", "a car needs its template");
+                    else CheckTemplate(template, file, report);
                     break;
             }
         }

@@ -141,7 +141,12 @@ public sealed class AudioClip : EngineObject, IReleasableAsset
                 var log = db.Engine.Log;
                 clip = ext == ".wav"
                     ? WavDecoder.Decode(name, bytes, out problem)
-                    : OggDecoder.Decode(name, bytes, out problem, whole: db.DecodeWhole, lateProblem: p => log.Warning($"Content: sound '@{path}' {p}"));
+                    : OggDecoder.Decode(name, bytes, out problem, whole: db.DecodeWhole, lateProblem: (p, error) =>
+                    {
+                        // Met on a worker after the load: an error counts like any content error of the run.
+                        if (error) db.ReportRuntime(new ContentProblem(file, "", "", $"sound '@{path}' {p}"));
+                        else log.Warning($"Content: sound '@{path}' {p}");
+                    });
             }
             catch (IOException e) { problem = "cannot be read: " + e.Message; }
             catch (UnauthorizedAccessException e) { problem = "cannot be read: " + e.Message; }

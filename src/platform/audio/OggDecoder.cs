@@ -4,19 +4,26 @@ namespace Korvax.Platform.Audio;
 
 /// <summary>
 /// Decodes an Ogg Vorbis file into a clip with NVorbis; called by the clip loader. A sound whose
-/// header states its length is decoded on a worker: the clip has its full length from the start,
+/// pages state its layout and length is opened and decoded on a worker: the clip has its full
+/// length from the start (read from the first page's identification header and the last page's
+/// sample position, without setting up the decoder, which is most of the cost of a short sound),
 /// the part not decoded yet is silence (the worker runs far ahead of playback), and reading or
-/// writing the clip's samples waits for it. A sound of unknown length, and every sound when
-/// <c>whole</c> is set (check-content), is decoded whole before the clip is returned.
+/// writing the clip's samples waits for it. A file the worker cannot open is an error through
+/// <c>lateProblem</c> and plays as silence; damage further in is a warning and the rest is silence.
+/// A sound whose pages say less, and every sound when <c>whole</c> is set (check-content), is
+/// opened on the caller's thread, and decoded whole when its length is not known.
 /// </summary>
 internal static class OggDecoder
 {
     // Longer files are music that should be cut down or split, not decoded whole into memory.
     private const long MaxFrames = 48_000L * 60 * 20;
 
-    public static AudioClip? Decode(string name, byte[] bytes, out string? problem, bool whole = true, Action<string>? lateProblem = null)
+    public static AudioClip? Decode(string name, byte[] bytes, out string? problem, bool whole = true, Action<string, bool>? lateProblem = null)
     {
         problem = null;
+        if (!whole && TryReadLayout(bytes, out var pageChannels, out var pageRate, out var pageFrames)
+            && pageChannels is > 0 and <= 8 && pageRate is > 0 and <= 384_000 && pageFrames >= pageChannels && pageFrames <= MaxFrames)
+            return DecodeOnWorker(name, bytes, pageChannels, pageRate, pageFrames, lateProblem);
         VorbisReader? reader = null;
         try
         {
@@ -47,7 +54,7 @@ internal static class OggDecoder
                 }
                 catch (Exception e) when (IsDecodeFault(e))
                 {
-                    lateProblem?.Invoke("is damaged: " + e.Message + "; the rest plays as silence");
+                    lateProblem?.Invoke("is damaged: " + e.Message + "; the rest plays as silence", false);
                 }
                 finally
                 {
@@ -65,6 +72,83 @@ internal static class OggDecoder
         {
             reader?.Dispose();
         }
+    }
+
+    /// <summary>The clip at its full length at once; a worker opens the stream and decodes into it.</summary>
+    private static AudioClip DecodeOnWorker(string name, byte[] bytes, int channels, int rate, long frames, Action<string, bool>? lateProblem)
+    {
+        var data = new float[frames * channels];
+        var rest = Task.Run(() =>
+        {
+            VorbisReader? reader = null;
+            try
+            {
+                reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
+                if (reader.Channels != channels || reader.SampleRate != rate)
+                {
+                    reader.Dispose();
+                    lateProblem?.Invoke($"has pages that disagree with its header ({reader.Channels} channels at {reader.SampleRate} Hz against {channels} at {rate} Hz); it plays as silence", true);
+                    return;
+                }
+            }
+            catch (Exception e) when (IsDecodeFault(e))
+            {
+                reader?.Dispose();
+                lateProblem?.Invoke("is not a readable Ogg Vorbis file: " + e.Message + "; it plays as silence", true);
+                return;
+            }
+            try
+            {
+                Fill(reader, data, 0, data.Length);
+            }
+            catch (Exception e) when (IsDecodeFault(e))
+            {
+                lateProblem?.Invoke("is damaged: " + e.Message + "; the rest plays as silence", false);
+            }
+            finally
+            {
+                reader.Dispose();
+            }
+        });
+        return AudioClip.Decoding(name, data, channels, rate, rest);
+    }
+
+    /// <summary>
+    /// The layout and length an Ogg Vorbis file states without decoding it: channels and rate from
+    /// the identification header on the first page, the frame count from the sample position of
+    /// the stream's last page. False when the pages do not say so plainly.
+    /// </summary>
+    internal static bool TryReadLayout(ReadOnlySpan<byte> file, out int channels, out int rate, out long frames)
+    {
+        channels = rate = 0;
+        frames = 0;
+        // The first page: "OggS", version 0, the beginning-of-stream flag, and one whole packet first.
+        if (file.Length < 58 || !file[..4].SequenceEqual("OggS"u8) || file[4] != 0 || (file[5] & 0x02) == 0) return false;
+        var serial = BitConverter.ToUInt32(file[14..18]);
+        int segments = file[26];
+        if (file.Length < 27 + segments || segments == 0) return false;
+        var packet = 27 + segments;
+        // Identification header: 1, "vorbis", version 0, channels, rate, ... (30 bytes).
+        if (file[27] < 30 || file.Length < packet + 30 || file[packet] != 1 || !file.Slice(packet + 1, 6).SequenceEqual("vorbis"u8)
+            || BitConverter.ToUInt32(file.Slice(packet + 7, 4)) != 0) return false;
+        channels = file[packet + 11];
+        rate = (int)Math.Min(BitConverter.ToUInt32(file.Slice(packet + 12, 4)), int.MaxValue);
+        // The last page of the same stream that holds the end of a packet states how many frames came before its end.
+        for (var at = file.Length - 27; at > packet; at--)
+        {
+            if (file[at] != (byte)'O' || !file.Slice(at, 4).SequenceEqual("OggS"u8) || file[at + 4] != 0) continue;
+            if (BitConverter.ToUInt32(file.Slice(at + 14, 4)) != serial) continue;
+            int n = file[at + 26];
+            if (at + 27 + n > file.Length) continue;
+            var body = 0;
+            for (var i = 0; i < n; i++) body += file[at + 27 + i];
+            if (at + 27 + n + body > file.Length) continue;
+            var granule = BitConverter.ToInt64(file.Slice(at + 6, 8));
+            if (granule < 0) continue;
+            frames = granule;
+            return true;
+        }
+        return false;
     }
 
     private static AudioClip? DecodeWhole(string name, VorbisReader reader, int channels, int rate, long expected, out string? problem)

@@ -70,6 +70,10 @@ internal sealed class UnusedAssetSweep : IAsyncProgress
                     break;
                 case string:
                     break;
+                case ILoadedOnFirstUse lazy:
+                    // A reference not read yet holds nothing; once read, what it holds is in use.
+                    if (lazy.LoadedValue is { } held) Visit(held);
+                    break;
                 case Rendering.Sprite sprite:
                     // A sprite holds its texture in a property, which the field walk below doesn't see.
                     Visit(sprite.Texture);

@@ -33,6 +33,10 @@ public sealed class SceneLoadOperation : IAsyncProgress
     internal bool background;
     internal bool unload;
     internal Scene? unloadTarget;
+    // Set by SceneManager.PrepareFirstLoad: the file read and its objects built ahead of the frame.
+    internal ParsedScene? prepared;
+    internal List<SceneObject>? preparedRoots;
+    internal System.Runtime.ExceptionServices.ExceptionDispatchInfo? prepareFault;
 
     internal void Complete()
     {

@@ -113,6 +113,35 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Reads and builds the engine's first scene (the load queued before any scene is loaded) ahead of
+    /// the frame that brings it to life, so a host can have it done on another thread while it waits
+    /// on something that is not the engine: the desktop host does it while the window opens. The
+    /// objects are built as a frame would build them (no moments run; they join the scene and come
+    /// alive in that frame, in the same order), so a run plays the same. Does nothing when a scene is
+    /// loaded already, the load reads in the background or there is no such load. The caller makes
+    /// sure nothing else uses the engine until this returns; a fault is kept and thrown where the
+    /// frame would have met it.
+    /// </summary>
+    public void PrepareFirstLoad()
+    {
+        if (loaded.Count > 0 || queue.Count == 0) return;
+        var op = queue[0];
+        if (op.unload || op.background || op.prepared is not null || op.prepareFault is not null) return;
+        try
+        {
+            var parsed = engine.Content.ParseScene(op.Path);
+            if (parsed.Root is not null) op.preparedRoots = engine.Content.BuildScene(parsed, parsed.Report);
+            op.prepared = parsed;
+        }
+        catch (Exception e)
+        {
+            op.prepareFault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            op.prepared = null;
+            op.preparedRoots = null;
+        }
+    }
+
     public SceneLoadOperation UnloadSceneAsync(Scene scene)
     {
         var op = new SceneLoadOperation(scene.Path, LoadSceneMode.Additive) { unload = true, unloadTarget = scene };
@@ -146,6 +175,10 @@ public sealed class SceneManager
                 if (!op.AllowSceneActivation) continue;
                 parsed = op.parsing.Result;
             }
+            else if (op.prepared is { } ready)
+            {
+                parsed = ready;
+            }
             else
             {
                 parsed = engine.Content.ParseScene(op.Path);
@@ -171,8 +204,11 @@ public sealed class SceneManager
         {
             foreach (var s in loaded.ToArray()) Unload(s);
         }
+        op.prepareFault?.Throw();
         var scene = new Scene(op.Path, nextHandle++);
-        var roots = engine.Content.BuildScene(parsed, parsed.Report);
+        var roots = op.preparedRoots ?? engine.Content.BuildScene(parsed, parsed.Report);
+        op.prepared = null;
+        op.preparedRoots = null;
         // Every problem of the file, parsing and building, is logged once, naming where it is.
         engine.Content.ReportRuntime(parsed.Report);
         scene.IsLoaded = true;

@@ -24,6 +24,9 @@ internal static class StartupHooks
         }
     }
 
+    /// <summary>Finds the hooks ahead of their use (a host's warm-up thread); safe from any thread.</summary>
+    internal static void Warm() => Find();
+
     private static MethodInfo[] Find()
     {
         lock (Gate)

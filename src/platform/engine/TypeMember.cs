@@ -68,36 +68,61 @@ public sealed class TypeMember
 
     // Uses through reflection before an accessor is compiled. Compiling costs about a third of a
     // millisecond, most members are read or written a few times while the first scene loads, and
-    // the ones template copies use all the time pass this soon.
+    // the ones template copies use all the time pass this soon. Past it the accessor is compiled on
+    // a pool thread and reflection serves until it is there, so no caller (the start-up's first
+    // template copies above all) waits for a compile.
     private const int UsesBeforeCompiling = 16;
     private int gets;
     private int sets;
+    private int getterQueued;
+    private int setterQueued;
+
+    /// <summary>True once both compiled accessors are in use (tests wait for it).</summary>
+    internal bool AccessorsCompiled => Volatile.Read(ref getter) is not null && Volatile.Read(ref setter) is not null;
 
     public object? Get(object target)
     {
-        if (getter is not null) return getter(target);
-        if (++gets < UsesBeforeCompiling) return fieldInfo is not null ? fieldInfo.GetValue(target) : propertyInfo!.GetMethod!.Invoke(target, null);
-        return (getter = BuildGetter())(target);
+        if (Volatile.Read(ref getter) is { } compiled) return compiled(target);
+        if (++gets >= UsesBeforeCompiling && Interlocked.Exchange(ref getterQueued, 1) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static m => m.Compile(getting: true), this, false);
+        return fieldInfo is not null ? fieldInfo.GetValue(target) : propertyInfo!.GetMethod!.Invoke(target, null);
     }
 
     /// <summary>Writes the value; a null for a value-type member (a bad content value) keeps the member as it is.</summary>
     public void Set(object target, object? value)
     {
-        if (setter is not null)
+        if (Volatile.Read(ref setter) is { } compiled)
         {
-            setter(target, value);
+            compiled(target, value);
             return;
         }
         // Reflection converts where a compiled cast would refuse: anything but an exact fit compiles now.
-        if (++sets < UsesBeforeCompiling && (value is null || Type.IsInstanceOfType(value)))
+        if (value is null || Type.IsInstanceOfType(value))
         {
+            if (++sets >= UsesBeforeCompiling && Interlocked.Exchange(ref setterQueued, 1) == 0)
+                ThreadPool.UnsafeQueueUserWorkItem(static m => m.Compile(getting: false), this, false);
             // As compiled: a null for a value-type field (a bad content value) keeps the field as it is.
             if (value is null && Type.IsValueType && Nullable.GetUnderlyingType(Type) is null) return;
             if (fieldInfo is not null) fieldInfo.SetValue(target, value);
             else propertyInfo!.SetMethod!.Invoke(target, [value]);
             return;
         }
-        (setter = BuildSetter())(target, value);
+        var built = BuildSetter();
+        Volatile.Write(ref setter, built);
+        built(target, value);
+    }
+
+    // On a pool thread; a member the compiler cannot take stays with reflection, which serves it alike.
+    private void Compile(bool getting)
+    {
+        try
+        {
+            if (getting) Volatile.Write(ref getter, BuildGetter());
+            else Volatile.Write(ref setter, BuildSetter());
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or InvalidProgramException)
+        {
+        }
     }
 
     /// <summary>A getter of the member as <typeparamref name="TValue"/>, without boxing when the types match.</summary>
@@ -155,7 +180,7 @@ public sealed class TypeMember
     {
         if (Declaring.IsValueType)
         {
-            var boxed = (getter ??= BuildGetter());
+            var boxed = Volatile.Read(ref getter) ?? BuildGetter();
             return o => (TValue)boxed(o)!;
         }
         var obj = Expression.Parameter(typeof(object));
@@ -167,7 +192,7 @@ public sealed class TypeMember
     {
         if (Declaring.IsValueType || fieldInfo is { IsInitOnly: true })
         {
-            var boxed = (setter ??= BuildSetter());
+            var boxed = Volatile.Read(ref setter) ?? BuildSetter();
             return (o, v) => boxed(o, v);
         }
         var obj = Expression.Parameter(typeof(object));

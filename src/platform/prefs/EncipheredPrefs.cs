@@ -28,7 +28,9 @@ public sealed class EncipheredPrefs
 
     private readonly PreferenceStore store;
     private readonly PlatformLog log;
-    private readonly byte[] key;
+    // Deriving the key takes about ten milliseconds, so it runs on a pool thread from the moment the
+    // store is made; the first value sealed or opened waits for it (a fresh start opens none).
+    private readonly Task<byte[]> key;
 
     public EncipheredPrefs(PreferenceStore store, PlatformLog log, string? keyPhrase = null)
     {
@@ -37,8 +39,10 @@ public sealed class EncipheredPrefs
         var phrase = keyPhrase;
         if (string.IsNullOrEmpty(phrase)) phrase = Environment.GetEnvironmentVariable(KeyPhraseVariable);
         if (string.IsNullOrEmpty(phrase)) phrase = DefaultKeyPhrase;
-        key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(phrase), Salt, 20_000, HashAlgorithmName.SHA256, 32);
+        key = Task.Run(() => Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(phrase), Salt, 20_000, HashAlgorithmName.SHA256, 32));
     }
+
+    private byte[] Key => key.GetAwaiter().GetResult();
 
     /// <summary>The engine's enciphered view of its preference store, with the key phrase from the environment or the default.</summary>
     public static EncipheredPrefs For(Engine engine) =>
@@ -50,7 +54,7 @@ public sealed class EncipheredPrefs
         var packed = new byte[NonceSize + TagSize + plain.Length];
         var nonce = packed.AsSpan(0, NonceSize);
         RandomNumberGenerator.Fill(nonce);
-        using (var aes = new AesGcm(key, TagSize))
+        using (var aes = new AesGcm(Key, TagSize))
             aes.Encrypt(nonce, plain, packed.AsSpan(NonceSize + TagSize), packed.AsSpan(NonceSize, TagSize), Encoding.UTF8.GetBytes(prefKey));
         store.SetString(prefKey, Convert.ToBase64String(packed));
     }
@@ -75,7 +79,7 @@ public sealed class EncipheredPrefs
         var plain = new byte[n - NonceSize - TagSize];
         try
         {
-            using var aes = new AesGcm(key, TagSize);
+            using var aes = new AesGcm(Key, TagSize);
             aes.Decrypt(packed.AsSpan(0, NonceSize), packed.AsSpan(NonceSize + TagSize, plain.Length), packed.AsSpan(NonceSize, TagSize), plain, Encoding.UTF8.GetBytes(prefKey));
         }
         catch (CryptographicException)

@@ -81,7 +81,7 @@ public sealed class ShippedPacksTests
         var problems = new List<string>();
         foreach (var car in m.carsPacks.SelectMany(p => p.cars))
         {
-            var copy = s.Engine.Instantiate(car.carTemplate!, spawn);
+            var copy = s.Engine.Instantiate(car.carTemplate.Value!, spawn);
             s.Step();
             var name = car.Name;
             var engine = copy.GetComponentInChildren<Wrenly.Components.Cars.Engine>(true);

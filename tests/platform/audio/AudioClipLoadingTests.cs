@@ -101,28 +101,91 @@ public class AudioClipLoadingTests
         Assert.True(samples.Max(MathF.Abs) > 0.1f, "the chime is audible");
     }
 
-    [Fact]
-    public void Music_decoded_on_a_worker_has_its_length_at_once_and_the_same_samples()
+    /// <summary>Every Ogg file the game ships, by content path.</summary>
+    public static TheoryData<string> ShippedOggs()
+    {
+        var content = AudioTestFiles.RepoContent();
+        var rows = new TheoryData<string>();
+        foreach (var f in Directory.EnumerateFiles(content, "*.ogg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            rows.Add(Path.GetRelativePath(content, f).Replace(Path.DirectorySeparatorChar, '/'));
+        return rows;
+    }
+
+    [Theory, MemberData(nameof(ShippedOggs))]
+    public void A_sound_decoded_on_a_worker_has_its_length_at_once_and_the_same_samples(string path)
     {
         var content = AudioTestFiles.RepoContent();
         using var whole = new TestEngine(contentRoot: content);
         whole.Engine.Content.DecodeWhole = true;
         using var run = new TestEngine(contentRoot: content);
-        var a = (AudioClip?)whole.Engine.Content.LoadAsset(typeof(AudioClip), "sounds/music.ogg", new ContentReport(), "test", "", "");
+        var a = (AudioClip?)whole.Engine.Content.LoadAsset(typeof(AudioClip), path, new ContentReport(), "test", "", "");
         var report = new ContentReport();
-        var b = (AudioClip?)run.Engine.Content.LoadAsset(typeof(AudioClip), "sounds/music.ogg", report, "test", "", "");
+        var b = (AudioClip?)run.Engine.Content.LoadAsset(typeof(AudioClip), path, report, "test", "", "");
 
         Assert.NotNull(a);
         Assert.NotNull(b);
         Assert.False(report.HasErrors, report.ToString());
         Assert.False(a.IsDecoding);
-        Assert.Equal((a.Samples, a.Channels, a.Frequency), (b.Samples, b.Channels, b.Frequency));
+        // The length the stream states (its last page's sample position, as the decoder reads it),
+        // known before the worker has set up the decoder; a whole decode may run a packet past it.
+        using (var reader = new NVorbis.VorbisReader(new MemoryStream(File.ReadAllBytes(Path.Combine(content, path))), true))
+            Assert.Equal((reader.TotalSamples, reader.Channels, reader.SampleRate), ((long)b.Samples, b.Channels, b.Frequency));
+        Assert.Equal((a.Channels, a.Frequency), (b.Channels, b.Frequency));
+        Assert.InRange(b.Samples, 1, a.Samples);
         var sa = new float[a.Samples * a.Channels];
         var sb = new float[b.Samples * b.Channels];
         a.GetData(sa, 0);
         b.GetData(sb, 0);
         Assert.False(b.IsDecoding);
-        Assert.True(sa.AsSpan().SequenceEqual(sb), "the worker decodes the same samples as a whole decode");
-        Assert.True(sb.Max(MathF.Abs) > 0.1f, "the music is audible");
+        Assert.True(sa.AsSpan(0, sb.Length).SequenceEqual(sb), "the worker decodes the same samples as a whole decode");
+        Assert.True(sb.Max(MathF.Abs) > 0.05f, "the sound is audible");
+    }
+
+    [Fact]
+    public void An_ogg_whose_pages_look_right_but_whose_stream_is_broken_is_an_error_and_plays_as_silence()
+    {
+        var chime = File.ReadAllBytes(Path.Combine(AudioTestFiles.RepoContent(), "sounds", "chime.ogg"));
+        // The first page (the identification header) and the last page kept, the setup headers between them garbage.
+        var first = 27 + chime[26] + Enumerable.Range(0, chime[26]).Sum(i => chime[27 + i]);
+        var last = chime.AsSpan().LastIndexOf("OggS"u8);
+        var broken = chime[..first].Concat(Enumerable.Repeat((byte)0x5A, 300)).Concat(chime[last..]).ToArray();
+        Assert.True(Korvax.Platform.Audio.OggDecoder.TryReadLayout(broken, out _, out _, out var frames));
+        using var t = new TestEngine();
+        t.Write("sounds/broken.ogg", "");
+        File.WriteAllBytes(Path.Combine(t.ContentRoot, "sounds", "broken.ogg"), broken);
+
+        var clip = (AudioClip?)t.Engine.Content.LoadAsset(typeof(AudioClip), "sounds/broken.ogg", t.Engine.Content.RuntimeReport, "scenes/S.scene.json", "", "");
+        Assert.NotNull(clip);
+        Assert.Equal(frames, clip.Samples);
+        var samples = new float[clip.Samples * clip.Channels];
+        Assert.True(clip.GetData(samples, 0));
+
+        Assert.All(samples, v => Assert.Equal(0f, v));
+        Assert.Equal(1, t.Engine.Content.RuntimeErrorCount);
+        Assert.Contains(t.Engine.Log.Recent, r => r.level == LogLevel.Error && r.text.Contains("scenes/S.scene.json") && r.text.Contains("'@sounds/broken.ogg' is not a readable Ogg Vorbis file"));
+    }
+
+    public static TheoryData<string, byte[]> UnclearPages()
+    {
+        var chime = File.ReadAllBytes(Path.Combine(AudioTestFiles.RepoContent(), "sounds", "chime.ogg"));
+        var firstPage = 27 + chime[26] + Enumerable.Range(0, chime[26]).Sum(i => chime[27 + i]);
+        var notFirst = (byte[])chime.Clone();
+        notFirst[5] = 0;
+        var otherCodec = (byte[])chime.Clone();
+        otherCodec[27 + chime[26] + 1] = (byte)'V';
+        return new()
+        {
+            { "a wav", AudioTestFiles.Wav(1, 1, 8000, 16, AudioTestFiles.Int16(1, 2, 3)) },
+            { "cut inside the first packet", chime[..40] },
+            { "the first page only: no length", chime[..firstPage] },
+            { "a first page without the stream's start", notFirst },
+            { "not a vorbis identification header", otherCodec },
+        };
+    }
+
+    [Theory, MemberData(nameof(UnclearPages))]
+    public void Pages_that_do_not_plainly_state_a_layout_and_length_are_left_to_the_decoder(string why, byte[] file)
+    {
+        Assert.False(Korvax.Platform.Audio.OggDecoder.TryReadLayout(file, out _, out _, out _), why);
     }
 }

@@ -101,4 +101,55 @@ public class SceneTests
         t.Step(3);
         Assert.True(op.IsDone);
     }
+
+    private static string Frame(List<string> journal) =>
+        string.Join(' ', journal.Where(j => !j.EndsWith(".fixed") && !j.EndsWith(".update") && !j.EndsWith(".late")));
+
+    [Fact]
+    public void A_first_scene_built_on_another_thread_comes_alive_in_its_frame_as_any_load()
+    {
+        var (t, journal) = Setup();
+        using var _ = t;
+        t.Write("scenes/A.scene.json", SceneA.Replace("\"components\"", "\"colour\": 1, \"components\""));
+        var op = t.Engine.Scenes.LoadScene("A");
+        var builder = new Thread(() =>
+        {
+            t.Engine.MakeCurrent();
+            t.Engine.Scenes.PrepareFirstLoad();
+        });
+        builder.Start();
+        builder.Join();
+        t.Engine.MakeCurrent();
+        // Built, not alive: no moment ran, nothing was logged, and the file is not read again.
+        Assert.Empty(journal);
+        Assert.Equal(0, t.Engine.Content.RuntimeErrorCount);
+        t.Write("scenes/A.scene.json", SceneB);
+
+        t.Step();
+
+        Assert.Equal("a.create a.enable loaded A Single a.start", Frame(journal));
+        Assert.NotNull(t.Engine.FindObject("A"));
+        Assert.True(op.Succeeded);
+        // The misspelt field of the prepared file is logged once, in the frame, as for any scene.
+        Assert.Equal(1, t.Engine.Content.RuntimeErrorCount);
+    }
+
+    [Fact]
+    public void Only_the_first_scene_is_built_ahead()
+    {
+        var (t, journal) = Setup();
+        using var _ = t;
+        t.Engine.Scenes.LoadScene("A");
+        t.Step();
+        journal.Clear();
+        t.Engine.Scenes.LoadScene("B");
+        t.Engine.Scenes.PrepareFirstLoad();
+        // With a scene loaded, the old scene goes before the new one is built, as the frame does it.
+        Assert.Null(t.Engine.Scenes.LoadedScenes.Single().RootObjects.FirstOrDefault(o => o.Name == "B"));
+        t.Write("scenes/B.scene.json", SceneB.Replace("\"B\"", "\"C\""));
+
+        t.Step();
+
+        Assert.Equal("a.disable a.destroy unloaded A c.create c.enable loaded B Single c.start", Frame(journal));
+    }
 }

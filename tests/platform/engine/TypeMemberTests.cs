@@ -36,12 +36,19 @@ public class TypeMemberTests
     {
         using var t = new TestEngine();
         var member = Fresh(name);
-        for (var use = 0; use < 40; use++)
+        void Uses(int count)
         {
-            var target = new SceneObject("S" + use).AddComponent<MemberSample>();
-            member.Set(target, written);
-            Assert.Equal(expected, member.Get(target));
+            for (var use = 0; use < count; use++)
+            {
+                var target = new SceneObject("S" + use).AddComponent<MemberSample>();
+                member.Set(target, written);
+                Assert.Equal(expected, member.Get(target));
+            }
         }
+        Uses(40);
+        // The accessors are compiled on a pool thread once a member is used often; then they serve.
+        Assert.True(SpinWait.SpinUntil(() => member.AccessorsCompiled, TimeSpan.FromSeconds(10)), "the accessors were never compiled");
+        Uses(10);
     }
 
     // A member of its own: the table's members are shared by the whole test run and compiled by earlier uses.

@@ -39,7 +39,7 @@ public class BaseLevelController : FSMBasedLevelController
         var catalogue = WrenlyManager.Instance;
         if (catalogue is null) return null;
         var data = bPlayerCar ? catalogue.CurrentCar : OpponentData(catalogue);
-        if (data?.carTemplate is not { } template || !EngineObject.IsAlive(template))
+        if (data?.carTemplate?.Value is not { } template || !EngineObject.IsAlive(template))
         {
             Engine.Log.Error($"Level controller on '{Transform.GetPath()}': car '{data?.Name}' has no template; no car spawned.");
             return null;

@@ -42,7 +42,8 @@ public class CarData : DataAsset
     [RuntimeOnly] public List<int>? tournamentCars;
     [RuntimeOnly] public List<float>? health;
     public Sprite? icon;
-    public SceneObject? carTemplate;
+    /// <summary>The car's template, read from content when a level first spawns the car (the catalogue names every car, the title shows one).</summary>
+    public LazyAsset<SceneObject> carTemplate = LazyAsset<SceneObject>.None;
 
     /// <summary>The one listener slot raised whenever the lock flag is written; assigning replaces the previous listener.</summary>
     [RuntimeOnly] public Action? onStateUpdate;

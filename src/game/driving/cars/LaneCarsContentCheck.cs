@@ -23,7 +23,7 @@ internal static class LaneCarsContentCheck
                 CheckTree(template, path + ".json", report);
         foreach (var path in db.ResourcePaths())
         {
-            if (db.LoadAsset(typeof(DataAsset), path, new ContentReport(), path + ".json", "", "") is not CarData { carTemplate: { } car }) continue;
+            if (db.LoadAsset(typeof(DataAsset), path, new ContentReport(), path + ".json", "", "") is not CarData { carTemplate.Value: { } car }) continue;
             var engine = car.GetComponentInChildren<Wrenly.Components.Cars.Engine>(true);
             if (engine is not null && float.IsFinite(engine.rpmMax) && engine.rpmMax > 0f && engine.rpmMax <= LaneDriveCarController.ShiftRpm)
                 report.Add(path + ".json", "/" + car.Name + "/" + engine.Object.Name, "rpmMax",

@@ -17,7 +17,7 @@ internal static class DragContentCheck
     {
         foreach (var path in db.ResourcePaths())
         {
-            if (db.LoadAsset(typeof(DataAsset), path, new ContentReport(), path + ".json", "", "") is not CarData { carTemplate: { } car }) continue;
+            if (db.LoadAsset(typeof(DataAsset), path, new ContentReport(), path + ".json", "", "") is not CarData { carTemplate.Value: { } car }) continue;
             var engine = car.GetComponentInChildren<Wrenly.Components.Cars.Engine>(true);
             if (engine is null || Problem(engine.rpmMax) is not { } problem) continue;
             report.Warn(path + ".json", "/" + car.Name + "/" + engine.Object.Name, "rpmMax", problem);

@@ -53,7 +53,7 @@ public class TestDriveController : BaseLevelController
     public override DefaultCar? SpawnCar(Transform? at, bool bRandomCar)
     {
         DefaultCar? car = null;
-        if (bUseCurrentCar && WrenlyManager.Instance?.CurrentCar?.carTemplate is not null) car = base.SpawnCar(at, true);
+        if (bUseCurrentCar && WrenlyManager.Instance?.CurrentCar?.carTemplate?.Value is not null) car = base.SpawnCar(at, true);
         else if (carTemplate is { IsDestroyed: false } template)
         {
             var copy = Engine.Instantiate(template, at, false);

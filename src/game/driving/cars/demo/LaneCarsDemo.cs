@@ -58,12 +58,12 @@ public class LaneCarsDemo : Component
 
     private DefaultCar? Spawn(CarData? data, SceneObject? at, LaneDriveCarController? driver)
     {
-        if (data?.carTemplate is null || at is null || driver is null)
+        if (data?.carTemplate?.Value is not { } template || at is null || driver is null)
         {
             Object.Engine.Log.Warning($"Lane cars demo: no car, spawn point or controller for '{at?.Name}'; that car stays out.");
             return null;
         }
-        var o = Object.Engine.Instantiate(data.carTemplate, at.Transform);
+        var o = Object.Engine.Instantiate(template, at.Transform);
         o.Transform.LocalPosition = Vector3.Zero;
         o.Transform.LocalScale = new Vector3(carScale);
         o.AddComponent<SortingGroup>().sortingLayerName = "Cars";
