@@ -32,7 +32,12 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
     /// <summary>The lane the car steers to, as an index: where the next one-lane change counts from.</summary>
     [RuntimeOnly] public int TargetLaneIndex = 1;
 
-    [RuntimeOnly] public Tween? boostTimerTween;
+    /// <summary>The boost timer the screen shows; recyclable, so kept as a handle.</summary>
+    [RuntimeOnly] public TweenHandle boostTimerTween;
+    [RuntimeOnly] private Func<float>? getBoostTimer;
+    [RuntimeOnly] private Action<float>? setBoostTimer;
+    [RuntimeOnly] private Action? boostTimerChanged;
+    [RuntimeOnly] private Action? boostTimerDone;
 
     /// <summary>Share of the current boost still to run, 0 to 1; 0 before any boost.</summary>
     public float BoostNormalized => _boostTime > 0f && float.IsFinite(_boostTimer) ? Math.Clamp(_boostTimer / _boostTime, 0f, 1f) : 0f;
@@ -129,16 +134,22 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
         base.Boost(targetSpeed, time);
         if (model is null || !float.IsFinite(targetSpeed)) return;
         var length = float.IsFinite(time) ? Math.Max(0f, time) : 0f;
-        boostTimerTween?.Kill();
+        boostTimerTween.Kill();
         onBoostStarted?.Invoke();
         _boostTime = length;
         _boostTimer = length;
         onBoostChanged?.Invoke();
-        boostTimerTween = Tweens.To(() => _boostTimer, v => _boostTimer = v, 0f, length)
+        getBoostTimer ??= () => _boostTimer;
+        setBoostTimer ??= v => _boostTimer = v;
+        boostTimerChanged ??= () => onBoostChanged?.Invoke();
+        boostTimerDone ??= () => onBoostFinished?.Invoke();
+        boostTimerTween = Tweens.To(getBoostTimer, setBoostTimer, 0f, length)
             .SetEase(Ease.Linear)
             .SetTarget(this)
-            .OnUpdate(() => onBoostChanged?.Invoke())
-            .OnComplete(() => onBoostFinished?.Invoke());
+            .SetRecyclable()
+            .OnUpdate(boostTimerChanged)
+            .OnComplete(boostTimerDone)
+            .Handle;
     }
 
     protected override void OnTargetLaneChanged()
