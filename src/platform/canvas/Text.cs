@@ -27,6 +27,7 @@ public sealed class Text : Graphic
     private readonly List<TextRun> runs = new();
     private readonly List<RichText.Piece> pieces = new();
     private readonly List<Token> tokens = new();
+    private System.Text.StringBuilder? runText;
     private (string? text, int size, Font? font, Vector2 rect, TextAnchor align, TextOverflow h, TextOverflow v, bool fit, int min, int max, bool rich, float spacing, ITextMeasurer? m, float scale) key;
     private float fontScale = 1f;
     private int shownSize;
@@ -129,7 +130,16 @@ public sealed class Text : Graphic
         // A label laid out once (most are) keeps nothing; from its first change on it keeps its layouts.
         if (!changing) return;
         kept ??= new KeptLayout?[KeptLayouts];
-        kept[keptNext] = new KeptLayout { Key = k, Runs = runs.ToArray(), ShownSize = shownSize, Preferred = preferred };
+        // A counter shows a new text each time: the oldest slot and its runs are written over, not made anew.
+        if (kept[keptNext] is { } slot)
+        {
+            slot.Key = k;
+            if (slot.Runs.Length != runs.Count) slot.Runs = runs.ToArray();
+            else runs.CopyTo(slot.Runs);
+            slot.ShownSize = shownSize;
+            slot.Preferred = preferred;
+        }
+        else kept[keptNext] = new KeptLayout { Key = k, Runs = runs.ToArray(), ShownSize = shownSize, Preferred = preferred };
         keptNext = (keptNext + 1) % KeptLayouts;
     }
 
@@ -271,7 +281,7 @@ public sealed class Text : Graphic
             1 => r.YMax - (r.Height - total) * 0.5f,
             _ => r.YMin + total,
         };
-        var sb = new System.Text.StringBuilder();
+        var sb = runText ??= new System.Text.StringBuilder();
         for (var li = 0; li < lines.Count; li++)
         {
             var l = lines[li];
@@ -289,6 +299,7 @@ public sealed class Text : Graphic
                 sb.Clear();
                 var runX = x;
                 var runSize = TokenSize(t, size);
+                var first = i;
                 while (i < l.to && tokens[i].Color == t.Color && tokens[i].Size == t.Size && tokens[i].Bold == t.Bold)
                 {
                     sb.Append(tokens[i].Text);
@@ -297,7 +308,9 @@ public sealed class Text : Graphic
                 }
                 // Runs of a smaller size sit on the line's baseline rather than hanging from its top.
                 var runTop = top - (l.height / spacing - runSize);
-                if (sb.Length > 0) runs.Add(new TextRun(sb.ToString(), runX, runTop, runSize, t.Color, t.Bold, li));
+                // A run of one word (a number, a short label) is that word's own text, not a copy.
+                var shown = i - first == 1 ? t.Text : sb.Length > 0 ? sb.ToString() : "";
+                if (shown.Length > 0) runs.Add(new TextRun(shown, runX, runTop, runSize, t.Color, t.Bold, li));
             }
             top -= l.height;
         }
