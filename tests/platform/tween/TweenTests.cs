@@ -468,4 +468,30 @@ public class TweenTests
         Tweens.To(() => a, v => a = v, 1f, 1f);
         Assert.Equal(4, Tweens.System.PooledCount);
     }
+
+    [Fact]
+    public void A_kept_shake_shaken_again_swings_within_its_new_strength_around_the_same_start_and_ends_there()
+    {
+        var (t, tr) = Make();
+        using var _ = t;
+        tr.LocalPosition = new Vector3(1f, 2f, 0f);
+        var shake = tr.ShakePosition(1f, new Vector3(0.1f, 0.1f, 0f), 10, 90f).SetEase(Ease.Linear).SetAutoKill(false);
+        t.Step(2, Dt);
+        shake.Complete();
+        Assert.Equal(new Vector3(1f, 2f, 0f), tr.LocalPosition);
+        foreach (var strength in new[] { 2f, 0.5f })
+        {
+            shake.ShakeAgain(new Vector3(strength, strength, 0f));
+            var widest = 0f;
+            for (var i = 0; i < 8; i++)
+            {
+                t.Step(1, 0.1f);
+                widest = MathF.Max(widest, Vector3.Distance(tr.LocalPosition, new Vector3(1f, 2f, 0f)));
+            }
+            Assert.InRange(widest, strength * 0.2f, strength * 1.5f);
+            t.Step(4, Dt);
+            Assert.Equal(new Vector3(1f, 2f, 0f), tr.LocalPosition);
+            Assert.True(shake.IsActive && shake.IsComplete);
+        }
+    }
 }
