@@ -61,12 +61,27 @@ public class LaneDriveCarController : Component, ICarController
     [RuntimeOnly] private DefaultCar? bumpedCar;
     [RuntimeOnly] private DefaultCar? boostedCar;
     [RuntimeOnly] private float speedAfterBoost;
-    [RuntimeOnly] private Func<float>? getBrake;
-    [RuntimeOnly] private Action<float>? setBrake;
-    [RuntimeOnly] private Action? brakeDone;
-    [RuntimeOnly] private Func<float>? getTargetSpeed;
-    [RuntimeOnly] private Action<float>? setTargetSpeed;
-    [RuntimeOnly] private Action? boostDone;
+    [RuntimeOnly] private readonly Func<float> getBrake;
+    [RuntimeOnly] private readonly Action<float> setBrake;
+    [RuntimeOnly] private readonly Action brakeDone;
+    [RuntimeOnly] private readonly Func<float> getTargetSpeed;
+    [RuntimeOnly] private readonly Action<float> setTargetSpeed;
+    [RuntimeOnly] private readonly Action boostDone;
+
+    public LaneDriveCarController()
+    {
+        getBrake = () => bumpedCar is { } c ? c.Brake : 0f;
+        setBrake = v => { if (bumpedCar is { } c) c.Brake = v; };
+        brakeDone = () => { if (bumpedCar is { } c) c.Brake = 0f; };
+        getTargetSpeed = () => TargetSpeed;
+        setTargetSpeed = v => TargetSpeed = v;
+        boostDone = () =>
+        {
+            TargetSpeed = speedAfterBoost;
+            bBoosting = false;
+            boostedCar?.SetNitroEnabled(false);
+        };
+    }
     [RuntimeOnly] public bool bLastRaycastHadBoost;
 
     /// <summary>The engine speed this car shifts up at: <see cref="ShiftRpm"/>, or a share of a slower engine's top speed.</summary>
@@ -244,9 +259,6 @@ public class LaneDriveCarController : Component, ICarController
         brakeTween.Kill();
         bumpedCar = car;
         car.Brake = brakeAmount;
-        getBrake ??= () => bumpedCar is { } c ? c.Brake : 0f;
-        setBrake ??= v => { if (bumpedCar is { } c) c.Brake = v; };
-        brakeDone ??= () => { if (bumpedCar is { } c) c.Brake = 0f; };
         brakeTween = Tweens.To(getBrake, setBrake, 0f, float.IsFinite(brakeTime) ? Math.Max(0f, brakeTime) : 0f)
             .SetTarget(this)
             .SetRecyclable()
@@ -273,14 +285,6 @@ public class LaneDriveCarController : Component, ICarController
         car.SetNitroEnabled(true);
         boostedCar = car;
         speedAfterBoost = _targetSpeed;
-        getTargetSpeed ??= () => TargetSpeed;
-        setTargetSpeed ??= v => TargetSpeed = v;
-        boostDone ??= () =>
-        {
-            TargetSpeed = speedAfterBoost;
-            bBoosting = false;
-            boostedCar?.SetNitroEnabled(false);
-        };
         boostTween = Tweens.To(getTargetSpeed, setTargetSpeed, targetSpeed, float.IsFinite(time) ? Math.Max(0f, time) : 0f)
             .SetTarget(this)
             .SetRecyclable()

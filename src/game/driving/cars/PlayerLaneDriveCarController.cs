@@ -34,10 +34,18 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
 
     /// <summary>The boost timer the screen shows; recyclable, so kept as a handle.</summary>
     [RuntimeOnly] public TweenHandle boostTimerTween;
-    [RuntimeOnly] private Func<float>? getBoostTimer;
-    [RuntimeOnly] private Action<float>? setBoostTimer;
-    [RuntimeOnly] private Action? boostTimerChanged;
-    [RuntimeOnly] private Action? boostTimerDone;
+    [RuntimeOnly] private readonly Func<float> getBoostTimer;
+    [RuntimeOnly] private readonly Action<float> setBoostTimer;
+    [RuntimeOnly] private readonly Action boostTimerChanged;
+    [RuntimeOnly] private readonly Action boostTimerDone;
+
+    public PlayerLaneDriveCarController()
+    {
+        getBoostTimer = () => _boostTimer;
+        setBoostTimer = v => _boostTimer = v;
+        boostTimerChanged = () => onBoostChanged?.Invoke();
+        boostTimerDone = () => onBoostFinished?.Invoke();
+    }
 
     /// <summary>Share of the current boost still to run, 0 to 1; 0 before any boost.</summary>
     public float BoostNormalized => _boostTime > 0f && float.IsFinite(_boostTimer) ? Math.Clamp(_boostTimer / _boostTime, 0f, 1f) : 0f;
@@ -103,7 +111,10 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
                     break;
                 }
             }
-            if (safeLanes.Count >= 2) safeLanes.RemoveAll(i => Math.Abs(i - a) >= 2);
+            // Only the neighbours stay (by hand: a predicate here would capture the lane and allocate on every tap).
+            if (safeLanes.Count >= 2)
+                for (var k = safeLanes.Count - 1; k >= 0; k--)
+                    if (Math.Abs(safeLanes[k] - a) >= 2) safeLanes.RemoveAt(k);
             if (safeLanes.Count == 1 && Math.Abs(safeLanes[0] - a) >= 2) safeLanes[0] = a + Math.Sign(safeLanes[0] - a);
         }
         else
@@ -139,10 +150,6 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
         _boostTime = length;
         _boostTimer = length;
         onBoostChanged?.Invoke();
-        getBoostTimer ??= () => _boostTimer;
-        setBoostTimer ??= v => _boostTimer = v;
-        boostTimerChanged ??= () => onBoostChanged?.Invoke();
-        boostTimerDone ??= () => onBoostFinished?.Invoke();
         boostTimerTween = Tweens.To(getBoostTimer, setBoostTimer, 0f, length)
             .SetEase(Ease.Linear)
             .SetTarget(this)

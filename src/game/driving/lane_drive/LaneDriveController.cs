@@ -83,7 +83,7 @@ public class LaneDriveController : BaseLevelController
     /// <summary>Sound sources made ready when the level starts, so the items' sounds make none in play.</summary>
     public int soundSourcesPreload = 16;
 
-    /// <summary>Number tweens made ready when the level starts, for the cars' bumps, boosts and boost timer, so those make none in play.</summary>
+    /// <summary>Tweens made ready when the level starts, for the car's bumps, boosts, boost timer and nitro tilt, so those make none in play.</summary>
     public int tweensPreload = 8;
 
     /// <summary>Item contacts of this level by kind (indexed by <see cref="SpawnableType"/>).</summary>
@@ -155,7 +155,9 @@ public class LaneDriveController : BaseLevelController
         // The back key reaches the hub; the graph decides what it leads to.
         Korvax.Events.Services.EventManager.StartListening(DeviceQuitEvent, ForwardDeviceQuit, Korvax.Events.Services.EventScopeType.SceneEvent);
         Korvax.Audio.Services.AudioManager.Instance?.PreloadSources(soundSourcesPreload);
-        Engine.GetSystem<Korvax.Platform.Tweening.TweenSystem>().PreloadValueTweens<float>(tweensPreload);
+        var tweens = Engine.GetSystem<Korvax.Platform.Tweening.TweenSystem>();
+        tweens.PreloadValueTweens<float>(tweensPreload);
+        tweens.PreloadValueTweens<Vector3>(tweensPreload / 2);
         foreach (var layer in carLayers) IgnoreForLevel(itemsLayer, layer);
         IgnoreForLevel(itemsLayer, itemsLayer);
         AddRoadLimit(roadLimitTop);

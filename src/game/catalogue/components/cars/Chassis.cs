@@ -18,9 +18,16 @@ public class Chassis : CarPart
     [RuntimeOnly] public TweenHandle accelerationIn;
     [RuntimeOnly] public TweenHandle accelerationOut;
     [RuntimeOnly] public ShakeTweener? bumpTween;
-    [RuntimeOnly] private Func<Vector3>? getAngles;
-    [RuntimeOnly] private Action<Vector3>? setAngles;
-    [RuntimeOnly] private Action? tiltDone;
+    [RuntimeOnly] private readonly Func<Vector3> getAngles;
+    [RuntimeOnly] private readonly Action<Vector3> setAngles;
+    [RuntimeOnly] private readonly Action tiltDone;
+
+    public Chassis()
+    {
+        getAngles = () => Transform.EulerAngles;
+        setAngles = v => Transform.EulerAngles = v;
+        tiltDone = () => bAccelerationOverride = false;
+    }
 
     /// <summary>Leans towards the angle the change of speed asks for; nothing while the nitro tilt holds it.</summary>
     public void Step(float prevSpeed, float newSpeed, float dT)
@@ -52,8 +59,6 @@ public class Chassis : CarPart
         accelerationIn.Kill();
         accelerationOut.Kill();
         accelerationIn = accelerationOut = default;
-        getAngles ??= () => Transform.EulerAngles;
-        setAngles ??= v => Transform.EulerAngles = v;
         if (on)
         {
             bAccelerationOverride = true;
@@ -62,7 +67,6 @@ public class Chassis : CarPart
         }
         else
         {
-            tiltDone ??= () => bAccelerationOverride = false;
             accelerationOut = Tweens.To(getAngles, setAngles, ShortestTo(Vector3.Zero), 0.75f).SetEase(Ease.InOutQuad)
                 .SetTarget(Transform).SetRecyclable().OnComplete(tiltDone).Handle;
         }
