@@ -116,7 +116,7 @@ public sealed class PlayerLaneDriveCarControllerViewModel : ViewModel<PlayerLane
 
     private void OnInputModelFloatValueChanged(float x)
     {
-        Log.Info("onInputModelFloatValueChanged " + x);
+        Log.Info(x is 0f or 1f or 2f ? SchemeLines[(int)x] : SliderLine(x));
         if (!float.IsFinite(x))
         {
             Log.Warning("The input slider sent a value that is not a number; the scheme stays " + inputModel.Value + ".");
@@ -128,6 +128,11 @@ public sealed class PlayerLaneDriveCarControllerViewModel : ViewModel<PlayerLane
         if (scheme != truncated) Log.Warning($"The input slider sent {x}, outside the schemes; using {scheme}.");
         inputModel.Value = scheme;
     }
+
+    private static string SliderLine(float x) => "onInputModelFloatValueChanged " + x;
+
+    // The lines for the schemes' own values are made once: the slider stops on them, and its log line then makes no text.
+    private static readonly string[] SchemeLines = [SliderLine(ButtonsAndSwipe), SliderLine(TapArea), SliderLine(AllInputs)];
 
     private void OnControlEnabled(bool on)
     {
