@@ -24,10 +24,17 @@ public sealed class Text : Graphic
     public bool supportRichText = true;
     [Positive] public float lineSpacing = 1f;
 
-    private readonly List<TextRun> runs = new();
-    private readonly List<RichText.Piece> pieces = new();
-    private readonly List<Token> tokens = new();
-    private System.Text.StringBuilder? runText;
+    private readonly List<TextRun> runs = new(2);
+
+    // The working lists of a layout in progress, shared by every label laid out on the thread (the
+    // game's): a label shown for the first time in play grows none of them. Only the runs are kept.
+    [ThreadStatic] private static List<RichText.Piece>? scratchPieces;
+    [ThreadStatic] private static List<Token>? scratchTokens;
+    [ThreadStatic] private static List<(int from, int to, float width, float height)>? scratchLines;
+    [ThreadStatic] private static System.Text.StringBuilder? scratchText;
+    private static List<RichText.Piece> pieces => scratchPieces ??= new(8);
+    private static List<Token> tokens => scratchTokens ??= new(64);
+    private static List<(int from, int to, float width, float height)> lines => scratchLines ??= new(8);
     private (string? text, int size, Font? font, Vector2 rect, TextAnchor align, TextOverflow h, TextOverflow v, bool fit, int min, int max, bool rich, float spacing, ITextMeasurer? m, float scale) key;
     private float fontScale = 1f;
     private int shownSize;
@@ -235,7 +242,6 @@ public sealed class Text : Graphic
     }
 
 
-    private readonly List<(int from, int to, float width, float height)> lines = new();
 
     private void Emit(ITextMeasurer m, int size, float spacing, Vector2 box, bool wrap)
     {
@@ -281,7 +287,7 @@ public sealed class Text : Graphic
             1 => r.YMax - (r.Height - total) * 0.5f,
             _ => r.YMin + total,
         };
-        var sb = runText ??= new System.Text.StringBuilder();
+        var sb = scratchText ??= new System.Text.StringBuilder(64);
         for (var li = 0; li < lines.Count; li++)
         {
             var l = lines[li];
