@@ -70,6 +70,7 @@ public class LaneDriveCarController : Component, ICarController
 
     public LaneDriveCarController()
     {
+        notOwnCar = c => model is null || model.Body is null || !ReferenceEquals(c.AttachedRigidbody, model.Body);
         getBrake = () => bumpedCar is { } c ? c.Brake : 0f;
         setBrake = v => { if (bumpedCar is { } c) c.Brake = v; };
         brakeDone = () => { if (bumpedCar is { } c) c.Brake = 0f; };
@@ -91,7 +92,7 @@ public class LaneDriveCarController : Component, ICarController
     [RuntimeOnly] public ItemContacts itemContacts = new();
 
     [RuntimeOnly] private bool lanesChecked;
-    [RuntimeOnly] private Func<Collider2D, bool>? notOwnCar;
+    [RuntimeOnly] private readonly Func<Collider2D, bool> notOwnCar;
 
     public DefaultCar? Model => model;
 
@@ -330,7 +331,6 @@ public class LaneDriveCarController : Component, ICarController
     {
         bLastRaycastHadBoost = false;
         if (!(distance > 0f) || !float.IsFinite(distance) || !float.IsFinite(from.X) || !float.IsFinite(from.Y)) return false;
-        notOwnCar ??= c => model is null || model.Body is null || !ReferenceEquals(c.AttachedRigidbody, model.Body);
         var hit = Object.Engine.GetSystem<PhysicsWorld>().Raycast(new Vector2(from.X, from.Y), Vector2.UnitX, distance, accept: notOwnCar);
         if (hit.Collider is not { } collider) return false;
         if (bCacheCollider && checkedColliderIDs.CheckAndAdd(collider)) return false;

@@ -24,7 +24,7 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
     [RuntimeOnly] public bool bStartDistanceReached;
     [RuntimeOnly] public bool bFinishDistanceReached;
     [RuntimeOnly] public Action<bool>? onControlEnabled;
-    [RuntimeOnly] public List<int> safeLanes = [];
+    [RuntimeOnly] public List<int> safeLanes = new(8);
 
     /// <summary>Played when a tap moves the car out of an obstacle's way.</summary>
     public SoundType? goodMove;

@@ -157,8 +157,9 @@ public sealed class PlayerLaneDriveCarControllerViewModel : ViewModel<PlayerLane
     private void OnSwipe(Vector3 direction)
     {
         if (!float.IsFinite(direction.Y) || direction.Y == 0f) return;
-        var target = direction.Y > 0f ? LaneChangeTarget.UP : LaneChangeTarget.DOWN;
-        Counted(ref LaneChanges.swipe, c => c.ChangeLane(target));
+        // One of two lambdas that capture nothing: a swipe makes no closure.
+        if (direction.Y > 0f) Counted(ref LaneChanges.swipe, static c => c.ChangeLane(LaneChangeTarget.UP));
+        else Counted(ref LaneChanges.swipe, static c => c.ChangeLane(LaneChangeTarget.DOWN));
     }
 
     private void ReadKeys()
