@@ -42,6 +42,13 @@ public class Chassis : CarPart
         Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, target, t);
     }
 
+    /// <summary>The bump's shake is made with the car, waiting: the first bump in play makes nothing either.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        bumpTween ??= Transform.ShakePosition(0.75f, Vector3.Zero, 20, 90f, false, true).SetEase(Ease.OutBounce).SetAutoKill(false).Pause();
+    }
+
     public void Shake()
     {
         var strength = new Vector3(0.04f, 0.02f, 0f);
