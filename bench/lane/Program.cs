@@ -9,7 +9,7 @@ namespace Wrenly.Bench.Lane;
 /// The lane drive in a 1280×720 window, driven by its scripted player (lane changes by every route,
 /// the controls panel, steering to items). After 300 warm-up frames it times 1,200 frames (the
 /// engine's step and the drawing, not the player's own bookkeeping) and counts the bytes each
-/// allocates on the game's thread (BENCH_ALLOC=1 also lists what was allocated, sampled). Last line: "lane bench: frame &lt;ms&gt;, p99 &lt;ms&gt;, &lt;bytes&gt; B/frame".
+/// allocates on the game's thread (BENCH_ALLOC=1 also lists what was allocated, sampled; BENCH_FRAMES=1 lists each measured frame that allocated). Last line: "lane bench: frame &lt;ms&gt;, p99 &lt;ms&gt;, &lt;bytes&gt; B/frame".
 /// </summary>
 public static class Program
 {
@@ -43,6 +43,7 @@ public static class Program
         }
 
         var times = new List<double>(Measured);
+        var listFrames = Environment.GetEnvironmentVariable("BENCH_FRAMES") == "1";
         long bytes = 0, startBytes = 0, startTicks = 0;
         var host = new DesktopHost
         {
@@ -64,6 +65,7 @@ public static class Program
                 {
                     times.Add(ms);
                     bytes += b;
+                    if (b > 0 && listFrames) Console.WriteLine($"  frame {f}: {b} B");
                 }
                 run.AfterFrame(e, f);
             },

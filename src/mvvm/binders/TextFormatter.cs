@@ -10,7 +10,14 @@ namespace Korvax.ReactiveMVVM.Binders;
 /// </summary>
 public static class TextFormatter
 {
-    public static string Plain<T>(T value) => value switch
+    public static string Plain<T>(T value)
+    {
+        // Whole numbers without a box (a counter changes every few frames); the runtime keeps the texts of small ones.
+        if (typeof(T) == typeof(int)) return ((int)(object)value!).ToString(CultureInfo.InvariantCulture);
+        return PlainOf(value);
+    }
+
+    private static string PlainOf<T>(T value) => value switch
     {
         null => "",
         string s => s,

@@ -13,7 +13,8 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> roots = new();
-    private readonly List<Selectable> selectables = new();
+    // Room for a full screen of widgets from the start: a panel's other widgets shown for the first time in play grow nothing.
+    private readonly List<Selectable> selectables = new(64);
     private readonly Dictionary<Canvas, List<Graphic>> graphics = new();
     private readonly WidgetBatch batch = new();
     private long laidOutFrame = -1;
@@ -67,7 +68,7 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
             foreach (var root in roots)
             {
                 if (root.IsDestroyed || !root.IsActiveAndEnabled) continue;
-                if (!graphics.TryGetValue(root, out var list)) graphics[root] = list = new List<Graphic>();
+                if (!graphics.TryGetValue(root, out var list)) graphics[root] = list = new List<Graphic>(256);
                 list.Clear();
                 PlaceRoot(root);
                 Visit(root.Object, root, list, 1f, true, true, true);

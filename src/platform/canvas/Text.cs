@@ -24,9 +24,17 @@ public sealed class Text : Graphic
     public bool supportRichText = true;
     [Positive] public float lineSpacing = 1f;
 
-    private readonly List<TextRun> runs = new();
-    private readonly List<RichText.Piece> pieces = new();
-    private readonly List<Token> tokens = new();
+    private readonly List<TextRun> runs = new(2);
+
+    // The working lists of a layout in progress, shared by every label laid out on the thread (the
+    // game's): a label shown for the first time in play grows none of them. Only the runs are kept.
+    [ThreadStatic] private static List<RichText.Piece>? scratchPieces;
+    [ThreadStatic] private static List<Token>? scratchTokens;
+    [ThreadStatic] private static List<(int from, int to, float width, float height)>? scratchLines;
+    [ThreadStatic] private static System.Text.StringBuilder? scratchText;
+    private static List<RichText.Piece> pieces => scratchPieces ??= new(8);
+    private static List<Token> tokens => scratchTokens ??= new(64);
+    private static List<(int from, int to, float width, float height)> lines => scratchLines ??= new(8);
     private (string? text, int size, Font? font, Vector2 rect, TextAnchor align, TextOverflow h, TextOverflow v, bool fit, int min, int max, bool rich, float spacing, ITextMeasurer? m, float scale) key;
     private float fontScale = 1f;
     private int shownSize;
@@ -129,7 +137,16 @@ public sealed class Text : Graphic
         // A label laid out once (most are) keeps nothing; from its first change on it keeps its layouts.
         if (!changing) return;
         kept ??= new KeptLayout?[KeptLayouts];
-        kept[keptNext] = new KeptLayout { Key = k, Runs = runs.ToArray(), ShownSize = shownSize, Preferred = preferred };
+        // A counter shows a new text each time: the oldest slot and its runs are written over, not made anew.
+        if (kept[keptNext] is { } slot)
+        {
+            slot.Key = k;
+            if (slot.Runs.Length != runs.Count) slot.Runs = runs.ToArray();
+            else runs.CopyTo(slot.Runs);
+            slot.ShownSize = shownSize;
+            slot.Preferred = preferred;
+        }
+        else kept[keptNext] = new KeptLayout { Key = k, Runs = runs.ToArray(), ShownSize = shownSize, Preferred = preferred };
         keptNext = (keptNext + 1) % KeptLayouts;
     }
 
@@ -225,7 +242,6 @@ public sealed class Text : Graphic
     }
 
 
-    private readonly List<(int from, int to, float width, float height)> lines = new();
 
     private void Emit(ITextMeasurer m, int size, float spacing, Vector2 box, bool wrap)
     {
@@ -271,7 +287,7 @@ public sealed class Text : Graphic
             1 => r.YMax - (r.Height - total) * 0.5f,
             _ => r.YMin + total,
         };
-        var sb = new System.Text.StringBuilder();
+        var sb = scratchText ??= new System.Text.StringBuilder(64);
         for (var li = 0; li < lines.Count; li++)
         {
             var l = lines[li];
@@ -289,6 +305,7 @@ public sealed class Text : Graphic
                 sb.Clear();
                 var runX = x;
                 var runSize = TokenSize(t, size);
+                var first = i;
                 while (i < l.to && tokens[i].Color == t.Color && tokens[i].Size == t.Size && tokens[i].Bold == t.Bold)
                 {
                     sb.Append(tokens[i].Text);
@@ -297,7 +314,9 @@ public sealed class Text : Graphic
                 }
                 // Runs of a smaller size sit on the line's baseline rather than hanging from its top.
                 var runTop = top - (l.height / spacing - runSize);
-                if (sb.Length > 0) runs.Add(new TextRun(sb.ToString(), runX, runTop, runSize, t.Color, t.Bold, li));
+                // A run of one word (a number, a short label) is that word's own text, not a copy.
+                var shown = i - first == 1 ? t.Text : sb.Length > 0 ? sb.ToString() : "";
+                if (shown.Length > 0) runs.Add(new TextRun(shown, runX, runTop, runSize, t.Color, t.Bold, li));
             }
             top -= l.height;
         }

@@ -20,7 +20,12 @@ public static class ObjectCloner
         var copy = CloneObject(root, null, map, pairs);
         foreach (var (from, to) in pairs)
             foreach (var m in FieldTable.For(from.GetType()))
-                m.Set(to, CopyValue(m.Get(from), map));
+            {
+                var value = CopyValue(m.Get(from), map);
+                m.Set(to, value);
+                // The copy's listeners point into the copy: find their operations now, not at their first call in play.
+                if (value is Events.EventListBase list) list.PrepareWired();
+            }
         return copy;
     }
 

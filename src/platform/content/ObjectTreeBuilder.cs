@@ -216,6 +216,9 @@ internal sealed class ObjectTreeBuilder
                     continue;
                 }
                 obj.AttachComponent(component);
+                // Which per-frame moments the kind has is found out now, while the scene is read, not
+                // when an object switched off in the scene is first shown in play.
+                MomentTable.Of(type);
             }
             if (entry.TryGetProperty("enabled", out var en))
             {

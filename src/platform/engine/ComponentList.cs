@@ -7,7 +7,9 @@ namespace Korvax.Platform;
 /// </summary>
 internal sealed class ComponentList
 {
-    private Component?[] items = new Component?[64];
+    // Room for a busy scene's components from the start: widgets shown for the first time in play
+    // (a controls panel's other scheme) must not grow the list then.
+    private Component?[] items = new Component?[512];
     private int holes;
 
     public int Count { get; private set; }

@@ -20,6 +20,21 @@ public abstract class EventListBase
 
     public abstract void RemoveAllListeners();
 
+    /// <summary>The type of the argument wired listeners are called with; none for a list without one.</summary>
+    protected virtual Type? PassedType => null;
+
+    /// <summary>
+    /// Finds each wired listener's operation and makes its typed call now, at set-up (content
+    /// read, a copy made), so that the first invoke in play, a coin's first touch or a panel's
+    /// first opening, makes nothing. A listener whose target is not there yet is found at its
+    /// first invoke as before.
+    /// </summary>
+    public void PrepareWired()
+    {
+        var passed = PassedType;
+        foreach (var l in listeners) l.Prepare(passed);
+    }
+
     protected void InvokeWired(object? passed, bool hasPassed)
     {
         if (listeners.Count == 0) return;
@@ -65,6 +80,7 @@ public abstract class EventListBase
             if (l is not null) target.listeners.Add(l);
         }
         ctx.Field = field;
+        target.PrepareWired();
         return true;
     }
 }
@@ -123,6 +139,8 @@ public class EventList : EventListOf<Action>
 /// <summary>An event list with one argument, passed to wired listeners that take one and have no fixed argument.</summary>
 public class EventList<T0> : EventListOf<Action<T0>>
 {
+    protected override Type? PassedType => typeof(T0);
+
     public void Invoke(T0 arg0)
     {
         InvokeWired(arg0, true);
@@ -137,6 +155,8 @@ public class EventList<T0> : EventListOf<Action<T0>>
 /// <summary>An event list with two arguments; wired listeners get the first.</summary>
 public class EventList<T0, T1> : EventListOf<Action<T0, T1>>
 {
+    protected override Type? PassedType => typeof(T0);
+
     public void Invoke(T0 arg0, T1 arg1)
     {
         InvokeWired(arg0, true);
@@ -151,6 +171,8 @@ public class EventList<T0, T1> : EventListOf<Action<T0, T1>>
 /// <summary>An event list with three arguments; wired listeners get the first.</summary>
 public class EventList<T0, T1, T2> : EventListOf<Action<T0, T1, T2>>
 {
+    protected override Type? PassedType => typeof(T0);
+
     public void Invoke(T0 arg0, T1 arg1, T2 arg2)
     {
         InvokeWired(arg0, true);
@@ -165,6 +187,8 @@ public class EventList<T0, T1, T2> : EventListOf<Action<T0, T1, T2>>
 /// <summary>An event list with four arguments; wired listeners get the first.</summary>
 public class EventList<T0, T1, T2, T3> : EventListOf<Action<T0, T1, T2, T3>>
 {
+    protected override Type? PassedType => typeof(T0);
+
     public void Invoke(T0 arg0, T1 arg1, T2 arg2, T3 arg3)
     {
         InvokeWired(arg0, true);

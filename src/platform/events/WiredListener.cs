@@ -177,6 +177,12 @@ public sealed class WiredListener : IContentValue<WiredListener>
         catch (Exception e) { log.Error($"Event listener '{call}' on {Describe(target!)} threw: {e}"); }
     }
 
+    /// <summary>Resolves the operation and makes the typed call for an argument of <paramref name="passed"/> (none: no argument) ahead of the first invoke.</summary>
+    internal void Prepare(Type? passed)
+    {
+        if (Resolve() is { } m) Fast(m, passed);
+    }
+
     /// <summary>The typed call for the resolved operation and the passed argument's type, made on first use; none where reflection must serve.</summary>
     private Delegate? Fast(MethodInfo m, Type? passed)
     {

@@ -23,7 +23,10 @@ public sealed class PlatformLog : IDisposable
     private readonly object gate = new();
     private readonly StreamWriter? file;
     private readonly bool console;
-    private readonly Queue<(LogLevel level, string text)> recent = new();
+    private const int RecentLines = 500;
+    private readonly Queue<(LogLevel level, string text)> recent = new(RecentLines + 1);
+    // The line's stamp and tag are written from here, so a line costs no text beyond its message.
+    private readonly char[] head = new char[32];
 
     public PlatformLog(string? dataDir, bool toConsole)
     {
@@ -32,7 +35,7 @@ public sealed class PlatformLog : IDisposable
         try
         {
             Directory.CreateDirectory(dataDir);
-            file = new StreamWriter(new FileStream(Path.Combine(dataDir, FileName), FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            file = new StreamWriter(new FileStream(Path.Combine(dataDir, FileName), FileMode.Create, FileAccess.Write, FileShare.Read));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,16 +59,41 @@ public sealed class PlatformLog : IDisposable
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        var line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{Tag(level)}] {message}";
+        message ??= "";
+        var now = DateTime.Now;
         Action<LogLevel, string>? listeners;
         lock (gate)
         {
             if (level == LogLevel.Warning) WarningCount++;
             if (level == LogLevel.Error) ErrorCount++;
             recent.Enqueue((level, message));
-            while (recent.Count > 500) recent.Dequeue();
-            if (console) Console.Error.WriteLine(line);
-            try { file?.WriteLine(line); }
+            while (recent.Count > RecentLines) recent.Dequeue();
+            // "HH:mm:ss.fff [tag] message"
+            var n = now.TryFormat(head, out var w, "HH:mm:ss.fff", CultureInfo.InvariantCulture) ? w : 0;
+            head[n++] = ' ';
+            head[n++] = '[';
+            var tag = Tag(level);
+            tag.CopyTo(head.AsSpan(n));
+            n += tag.Length;
+            head[n++] = ']';
+            head[n++] = ' ';
+            var start = head.AsSpan(0, n);
+            if (console)
+            {
+                var err = Console.Error;
+                err.Write(start);
+                err.WriteLine(message);
+            }
+            try
+            {
+                if (file is not null)
+                {
+                    file.Write(start);
+                    file.WriteLine(message);
+                    // Every line reaches the disk as it is written, whole: a crash right after keeps it.
+                    file.Flush();
+                }
+            }
             catch (IOException) { }
             catch (ObjectDisposedException) { }
             listeners = LineWritten;

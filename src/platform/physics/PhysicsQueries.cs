@@ -14,7 +14,8 @@ internal sealed class PhysicsQueries(World world)
 {
     private const float MaxCastDistance = 1e6f;
 
-    private readonly Stack<RayCollector> spare = new();
+    // One collector is made with the world, so the first cast in play (a tap that looks ahead) makes none either.
+    private readonly Stack<RayCollector> spare = new([new RayCollector()]);
 
     /// <summary>Fills <paramref name="into"/> (cleared first) with the hits along the ray, nearest first, one per collider.</summary>
     internal void Cast(Vector2 origin, Vector2 direction, float distance, LayerMask mask, bool triggers, bool firstOnly, bool startInside,

@@ -23,7 +23,7 @@ public sealed class PhysicsWorld : EngineSystem
     private readonly int[] collidesWith = new int[32];
     private readonly List<AetherShape> shapeScratch = new();
     // Lists for single-hit casts; a stack because a cast's filter may cast again.
-    private readonly Stack<List<RaycastHit2D>> hitLists = new();
+    private readonly Stack<List<RaycastHit2D>> hitLists = new([new List<RaycastHit2D>(4)]);
     private World world = null!;
     private ContactTracker contacts = null!;
     private PhysicsQueries queries = null!;

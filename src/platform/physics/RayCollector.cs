@@ -12,9 +12,10 @@ namespace Korvax.Platform.Physics;
 /// </summary>
 internal sealed class RayCollector
 {
-    internal readonly List<RaycastHit2D> Hits = new();
-    internal readonly List<Fixture> Fixtures = new();
-    internal readonly HashSet<int> Seen = new();
+    // Room for a crowded road's worth of hits from the start: a longer cast than any before must not grow them in play.
+    internal readonly List<RaycastHit2D> Hits = new(32);
+    internal readonly List<Fixture> Fixtures = new(32);
+    internal readonly HashSet<int> Seen = new(32);
     internal readonly RayCastReportFixtureDelegate ReportRay;
     internal readonly QueryReportFixtureDelegate CollectFixture;
     internal LayerMask Mask;

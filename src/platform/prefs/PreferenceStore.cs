@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Korvax.Platform.Records;
 
@@ -28,6 +28,11 @@ public sealed class PreferenceStore
     private readonly string? path;
     private readonly PlatformLog log;
     private readonly StoredFiles files;
+    private readonly string? tempPath;
+    private readonly string? folder;
+    private readonly List<string> sortedKeys = new();
+    private ArrayBufferWriter<byte>? output;
+    private Utf8JsonWriter? writer;
     private bool damagedInPlace;
     private string damage = "";
 
@@ -36,7 +41,12 @@ public sealed class PreferenceStore
         this.log = log;
         this.files = files ?? new StoredFiles();
         if (dataDir is null) return;
-        try { path = Path.Combine(dataDir, FileName); }
+        try
+        {
+            path = Path.Combine(dataDir, FileName);
+            tempPath = path + StoredFiles.TempSuffix;
+            folder = Path.GetDirectoryName(path)!;
+        }
         catch (ArgumentException e)
         {
             log.Warning($"Preferences are kept in memory only: the data folder '{dataDir}' is not a usable path ({e.Message}).");
@@ -119,15 +129,15 @@ public sealed class PreferenceStore
             FailedFlushes++;
             return false;
         }
-        var tmp = path + StoredFiles.TempSuffix;
+        var tmp = tempPath!;
         try
         {
-            files.CreateFolder(Path.GetDirectoryName(path)!);
+            if (!files.IsFolder(folder!)) files.CreateFolder(folder!);
             var bytes = Serialize();
             using (var fs = files.Create(tmp, true))
             {
                 var s = WrapWriteStream?.Invoke(fs) ?? fs;
-                s.Write(bytes);
+                s.Write(bytes.Span);
                 s.Flush();
                 if (fs is FileStream disk) disk.Flush(flushToDisk: true);
             }
@@ -146,24 +156,48 @@ public sealed class PreferenceStore
 
     private bool Remove(string key) => floats.Remove(key) | ints.Remove(key) | strings.Remove(key);
 
-    private byte[] Serialize()
+    /// <summary>
+    /// The whole file into <see cref="output"/>, keys in ordinal order in each section. The buffer,
+    /// the writer and the key list are kept between flushes, so saving a setting in play (the
+    /// controls panel closing) allocates nothing here once the store has been written once.
+    /// </summary>
+    private ReadOnlyMemory<byte> Serialize()
     {
-        var root = new JsonObject { ["version"] = 1 };
-        var f = new JsonObject();
-        foreach (var kv in floats.OrderBy(k => k.Key, StringComparer.Ordinal))
+        output ??= new ArrayBufferWriter<byte>(1024);
+        output.ResetWrittenCount();
+        if (writer is null) writer = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        else writer.Reset(output);
+        writer.WriteStartObject();
+        writer.WriteNumber("version", 1);
+        writer.WriteStartObject("floats");
+        foreach (var key in SortedKeys(floats))
         {
             // Only finite values get in; should one ever slip through, it must not cost the whole write.
-            if (float.IsFinite(kv.Value)) f[kv.Key] = kv.Value;
-            else log.Warning($"Preference '{kv.Key}' not written: {kv.Value} is not a finite number.");
+            var v = floats[key];
+            if (float.IsFinite(v)) writer.WriteNumber(key, v);
+            else log.Warning($"Preference '{key}' not written: {v} is not a finite number.");
         }
-        var i = new JsonObject();
-        foreach (var kv in ints.OrderBy(k => k.Key, StringComparer.Ordinal)) i[kv.Key] = kv.Value;
-        var s = new JsonObject();
-        foreach (var kv in strings.OrderBy(k => k.Key, StringComparer.Ordinal)) s[kv.Key] = kv.Value;
-        root["floats"] = f;
-        root["ints"] = i;
-        root["strings"] = s;
-        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        writer.WriteEndObject();
+        writer.WriteStartObject("ints");
+        foreach (var key in SortedKeys(ints)) writer.WriteNumber(key, ints[key]);
+        writer.WriteEndObject();
+        writer.WriteStartObject("strings");
+        foreach (var key in SortedKeys(strings)) writer.WriteString(key, strings[key]);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        return output.WrittenMemory;
+    }
+
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
+    /// <summary>The section's keys in ordinal order, in a list kept for the next flush.</summary>
+    private List<string> SortedKeys<T>(Dictionary<string, T> section)
+    {
+        sortedKeys.Clear();
+        foreach (var key in section.Keys) sortedKeys.Add(key);
+        sortedKeys.Sort(Ordinal);
+        return sortedKeys;
     }
 
     /// <summary>The file's shape; sections are optional.</summary>

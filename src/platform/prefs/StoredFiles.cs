@@ -52,9 +52,12 @@ public class StoredFiles
 
     public virtual void CreateFolder(string path) => Directory.CreateDirectory(path);
 
-    /// <summary>A new file for writing; with <paramref name="replace"/> false, an existing one is an error.</summary>
+    /// <summary>
+    /// A new file for writing; with <paramref name="replace"/> false, an existing one is an error.
+    /// Unbuffered: the game writes each stored file in one piece, so a buffer would only be a copy.
+    /// </summary>
     public virtual Stream Create(string path, bool replace) =>
-        new FileStream(path, replace ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        new FileStream(path, replace ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
 
     /// <summary>Renames a file or folder; with <paramref name="replace"/>, over an existing file.</summary>
     public virtual void Move(string from, string to, bool replace)

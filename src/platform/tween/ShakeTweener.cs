@@ -13,7 +13,7 @@ public sealed class ShakeTweener : Tweener
 {
     private readonly Func<Vector3> getter;
     private readonly Action<Vector3> setter;
-    private readonly Vector3 strength;
+    private Vector3 strength;
     private readonly int vibrato;
     private readonly float randomness;
     private readonly bool snapping;
@@ -33,12 +33,30 @@ public sealed class ShakeTweener : Tweener
         this.fadeOut = fadeOut;
     }
 
+    /// <summary>
+    /// Shakes again with a new strength, around the start value read the first time (a tween kept
+    /// with auto-kill off, shaken often, a car's bump): new swing points are drawn into the same
+    /// array, so nothing is allocated. Does nothing for a killed tween or one driven by a sequence.
+    /// </summary>
+    public void ShakeAgain(Vector3 newStrength)
+    {
+        if (!IsActive || IsInSequence) return;
+        strength = TweenShapes.Finite(newStrength);
+        if (HasStarted) DrawPoints();
+        Restart();
+    }
+
     protected override void Startup()
     {
         start = getter();
+        DrawPoints();
+    }
+
+    private void DrawPoints()
+    {
         var random = system?.Engine.Random;
         var swings = Math.Max(2, (int)MathF.Round(vibrato * MathF.Max(Duration, 0.0001f)));
-        points = new Vector3[swings + 1];
+        if (points.Length != swings + 1) points = new Vector3[swings + 1];
         var angle = random?.Range(0f, 360f) ?? 0f;
         for (var k = 1; k < swings; k++)
         {

@@ -6,8 +6,10 @@ namespace Korvax.Platform.Tweening;
 /// through the extension methods in <see cref="TweenExtensions"/> or the <see cref="Tweens"/>
 /// factory, configures them with the fluent setters below before the first frame, and controls
 /// them with Play / Pause / Rewind / Restart / Complete / Kill. A handle stays valid after the
-/// tween ends (it simply reads as inactive); tween objects are never reused, so an old handle
-/// can never steer someone else's tween.
+/// tween ends (it simply reads as inactive); a tween object is reused only when its maker asked
+/// for that (<c>SetRecyclable</c>): such a tween goes back to the engine's pool once it has ended,
+/// and whoever keeps it keeps its <see cref="Handle"/>, which stops naming it when it is reused,
+/// so an old handle can never steer someone else's tween.
 /// </summary>
 public abstract class Tween
 {
@@ -19,12 +21,19 @@ public abstract class Tween
     internal Sequence? parent;
     internal SceneObject? targetOwner;
     internal bool registered;
+    internal bool recyclable;
+    private int generation;
 
     protected Tween(TweenSystem? system)
     {
         this.system = system;
         Ease = system?.DefaultEase ?? Ease.OutQuad;
     }
+
+    /// <summary>This tween as it is now: a handle that stops naming it once it has ended and been reused.</summary>
+    public TweenHandle Handle => new(this, generation);
+
+    internal int Generation => generation;
 
     /// <summary>The engine's tween runner this tween belongs to (a tween of game code's own kind reads the engine's random source through it).</summary>
     protected TweenSystem? Runner => system;
@@ -118,6 +127,15 @@ public abstract class Tween
         };
         return this;
     }
+
+    /// <summary>True: once ended, the engine may hand this object out again for a new tween (keep <see cref="Handle"/>, not the tween).</summary>
+    internal Tween SetRecyclableCore(bool on)
+    {
+        if (IsActive) recyclable = on;
+        return this;
+    }
+
+    public bool IsRecyclable => recyclable;
 
     internal Tween OnStartCore(Action? callback) { OnStartCallback = callback; return this; }
     internal Tween OnUpdateCore(Action? callback) { OnUpdateCallback = callback; return this; }
@@ -323,6 +341,42 @@ public abstract class Tween
         Killed();
         OnKillCallback?.Invoke();
     }
+
+    /// <summary>
+    /// Makes an ended tween like a new one for its next maker: every setting and callback back to
+    /// the defaults, and a new generation, so handles to its old life stop naming it.
+    /// </summary>
+    internal void ResetForReuse()
+    {
+        generation++;
+        delayElapsed = 0f;
+        elapsed = 0f;
+        currentLoop = 0;
+        parent = null;
+        targetOwner = null;
+        registered = false;
+        recyclable = false;
+        Target = null;
+        Id = null;
+        Ease = system?.DefaultEase ?? Ease.OutQuad;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsUnscaled = false;
+        AutoKill = true;
+        IsActive = true;
+        IsPlaying = true;
+        IsComplete = false;
+        HasStarted = false;
+        OnStartCallback = null;
+        OnUpdateCallback = null;
+        OnCompleteCallback = null;
+        OnKillCallback = null;
+        OnStepCompleteCallback = null;
+    }
+
+    /// <summary>Whether the engine's pool can make this object over for a new tween (plain value tweens only).</summary>
+    internal virtual bool Poolable => false;
 
     /// <summary>After the tween ended for good (a sequence ends its children).</summary>
     protected virtual void Killed() { }

@@ -12,6 +12,12 @@ public static class TweenSettings
     public static T SetDelay<T>(this T t, float seconds) where T : Tween { t.SetDelayCore(seconds); return t; }
     public static T SetUpdate<T>(this T t, bool unscaled) where T : Tween { t.SetUpdateCore(unscaled); return t; }
     public static T SetAutoKill<T>(this T t, bool autoKill) where T : Tween { t.SetAutoKillCore(autoKill); return t; }
+    /// <summary>
+    /// Lets the engine hand this tween's object out again once it has ended, so a motion started
+    /// over and over (a boost, a bump) allocates nothing after the first few. Keep the tween's
+    /// <see cref="Tween.Handle"/> rather than the tween: the handle stops naming it once it is reused.
+    /// </summary>
+    public static T SetRecyclable<T>(this T t, bool recyclable = true) where T : Tween { t.SetRecyclableCore(recyclable); return t; }
     public static T SetId<T>(this T t, object? id) where T : Tween { t.SetIdCore(id); return t; }
     public static T SetTarget<T>(this T t, object? target) where T : Tween { t.SetTargetCore(target); return t; }
     public static T OnStart<T>(this T t, Action? callback) where T : Tween { t.OnStartCore(callback); return t; }

@@ -5,12 +5,18 @@ namespace Korvax.Platform.Tweening;
 /// in the Update hook (after the per-frame moments and routines), on scaled or unscaled time as
 /// each tween asks. Kills tweens whose target object is destroyed. Reached through
 /// <c>engine.GetSystem&lt;TweenSystem&gt;()</c> or the <see cref="Tweens"/> shorthands.
-/// Stepping does not allocate: the list is reused and compacted in place.
+/// Stepping does not allocate: the list is reused and compacted in place. Value tweens made
+/// recyclable (<c>SetRecyclable</c>) go to a pool when they end and are handed out again by
+/// <see cref="Tweens.To(Func{float}, Action{float}, float, float)"/> and its kin.
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> active = new(256);
+    private readonly Dictionary<Type, Stack<Tween>> pools = new();
     private bool updating;
+
+    /// <summary>Ended recyclable tweens kept for reuse, per value kind, at most.</summary>
+    public const int PoolLimit = 64;
 
     /// <summary>The ease of tweens made without one (game code relies on "the default ease").</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -40,6 +46,53 @@ public sealed class TweenSystem : EngineSystem
         StartedCount++;
         active.Add(tween);
         if (!DefaultAutoPlay) tween.PauseCore();
+    }
+
+    /// <summary>Ended tweens waiting in the pool for reuse, of every kind.</summary>
+    public int PooledCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var pool in pools.Values) n += pool.Count;
+            return n;
+        }
+    }
+
+    /// <summary>A value tween, reusing an ended recyclable one of its kind when the pool has one (not yet running: register it).</summary>
+    internal ValueTweener<T> MakeValue<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, Func<T, T, T> add)
+        where T : struct
+    {
+        if (pools.TryGetValue(typeof(ValueTweener<T>), out var pool) && pool.TryPop(out var old))
+        {
+            var reused = (ValueTweener<T>)old;
+            reused.Reuse(getter, setter, end, duration, lerp, add);
+            return reused;
+        }
+        return new ValueTweener<T>(this, getter, setter, end, duration, lerp, add);
+    }
+
+    /// <summary>
+    /// Fills the pool of value tweens of kind <typeparamref name="T"/> (float, Vector2, Vector3,
+    /// Color) up to <paramref name="count"/>, so the first recyclable tweens of a level allocate
+    /// nothing either; a level calls it while it sets up.
+    /// </summary>
+    public void PreloadValueTweens<T>(int count) where T : struct
+    {
+        var pool = PoolOf(typeof(ValueTweener<T>));
+        var n = Math.Min(Math.Max(0, count), PoolLimit);
+        while (pool.Count < n)
+        {
+            var made = new ValueTweener<T>(this, static () => default, static _ => { }, default, 0f, static (a, _, _) => a, static (a, _) => a);
+            made.MarkKilled();
+            pool.Push(made);
+        }
+    }
+
+    private Stack<Tween> PoolOf(Type kind)
+    {
+        if (!pools.TryGetValue(kind, out var pool)) pools[kind] = pool = new Stack<Tween>(PoolLimit);
+        return pool;
     }
 
     protected internal override void Update()
@@ -134,6 +187,7 @@ public sealed class TweenSystem : EngineSystem
     {
         foreach (var t in active) t.MarkKilled();
         active.Clear();
+        pools.Clear();
     }
 
     private int ForEach(object targetOrId, Action<Tween> action)
@@ -155,14 +209,27 @@ public sealed class TweenSystem : EngineSystem
         key is SceneObject o && ReferenceEquals(t.targetOwner, o) ||
         key is Transform tr && ReferenceEquals(t.targetOwner, tr.Object) && t.Target is Transform;
 
+    private void Recycle(Tween t)
+    {
+        t.recyclable = false;
+        if (!t.Poolable) return;
+        var pool = PoolOf(t.GetType());
+        if (pool.Count < PoolLimit) pool.Push(t);
+    }
+
     private void Compact()
     {
         var w = 0;
         for (var r = 0; r < active.Count; r++)
         {
             var t = active[r];
-            if (!t.IsActive || t.parent is not null) continue;
-            active[w++] = t;
+            if (t.IsActive && t.parent is null)
+            {
+                active[w++] = t;
+                continue;
+            }
+            // Off the list for good: a recyclable value tween that ended on its own waits in the pool.
+            if (!t.IsActive && t.parent is null && t.recyclable) Recycle(t);
         }
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
     }

@@ -18,6 +18,14 @@ public abstract class Tweener : Tween
     /// <summary>A new length for the next play (a reused tween retargeted by its owner).</summary>
     protected void SetDuration(float seconds) => duration = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
 
+    /// <summary>A reused tween's new length and no relative end.</summary>
+    internal void ResetTweener(float seconds)
+    {
+        ResetForReuse();
+        SetDuration(seconds);
+        IsRelative = false;
+    }
+
     /// <summary>The end value is an offset from the start value.</summary>
     public bool IsRelative { get; protected set; }
 

@@ -18,16 +18,16 @@ public static class Tweens
     }
 
     public static ValueTweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Register(new ValueTweener<float>(System, getter, setter, end, duration, TweenMath.LerpF, TweenMath.AddF));
+        Register(System.MakeValue(getter, setter, end, duration, TweenMath.LerpF, TweenMath.AddF));
 
     public static ValueTweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Register(new ValueTweener<Vector2>(System, getter, setter, end, duration, TweenMath.Lerp2, TweenMath.Add2));
+        Register(System.MakeValue(getter, setter, end, duration, TweenMath.Lerp2, TweenMath.Add2));
 
     public static ValueTweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Register(new ValueTweener<Vector3>(System, getter, setter, end, duration, TweenMath.Lerp3, TweenMath.Add3));
+        Register(System.MakeValue(getter, setter, end, duration, TweenMath.Lerp3, TweenMath.Add3));
 
     public static ValueTweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Register(new ValueTweener<Color>(System, getter, setter, end, duration, TweenMath.LerpColor, TweenMath.AddColor));
+        Register(System.MakeValue(getter, setter, end, duration, TweenMath.LerpColor, TweenMath.AddColor));
 
     public static Sequence Sequence() => Register(new Sequence(System));
 

@@ -7,10 +7,10 @@ namespace Korvax.Platform.Tweening;
 /// </summary>
 public class ValueTweener<T> : Tweener where T : struct
 {
-    private readonly Func<T> getter;
-    private readonly Action<T> setter;
-    private readonly Func<T, T, float, T> lerp;
-    private readonly Func<T, T, T> add;
+    private Func<T> getter;
+    private Action<T> setter;
+    private Func<T, T, float, T> lerp;
+    private Func<T, T, T> add;
     private T start;
     private T end;
     private bool fromApplied;
@@ -24,6 +24,21 @@ public class ValueTweener<T> : Tweener where T : struct
         this.lerp = lerp;
         this.add = add;
     }
+
+    /// <summary>An ended tween from the engine's pool made over for a new value change.</summary>
+    internal void Reuse(Func<T> newGetter, Action<T> newSetter, T newEnd, float duration, Func<T, T, float, T> newLerp, Func<T, T, T> newAdd)
+    {
+        ResetTweener(duration);
+        getter = newGetter;
+        setter = newSetter;
+        lerp = newLerp;
+        add = newAdd;
+        start = default;
+        end = newEnd;
+        fromApplied = false;
+    }
+
+    internal override bool Poolable => GetType() == typeof(ValueTweener<T>);
 
     public T StartValue => start;
     public T EndValue => end;

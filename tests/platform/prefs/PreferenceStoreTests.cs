@@ -25,6 +25,31 @@ public class PreferenceStoreTests
         Assert.Equal(7, b.GetInt("missing", 7));
     }
 
+    [Fact]
+    public void Every_flush_writes_the_whole_store_in_key_order_even_when_the_next_one_is_shorter()
+    {
+        var dir = NewDir();
+        var log = new PlatformLog(null, false);
+        var a = new PreferenceStore(dir, log);
+        a.SetString("zeta", "a long text that makes the first file longer than the second ünïcode");
+        a.SetInt("inputModel", 2);
+        a.SetInt("Alpha", 1);
+        a.SetFloat("musicVolume", 0.5f);
+        Assert.True(a.Flush());
+        a.DeleteKey("zeta");
+        a.SetInt("inputModel", 0);
+        a.SetString("b", "x");
+        Assert.True(a.Flush());
+
+        var text = File.ReadAllText(Path.Combine(dir, PreferenceStore.FileName));
+        Assert.DoesNotContain("zeta", text);
+        Assert.True(text.IndexOf("\"Alpha\"", StringComparison.Ordinal) < text.IndexOf("\"inputModel\"", StringComparison.Ordinal));
+        var b = new PreferenceStore(dir, log);
+        Assert.Equal((1, 0, 0.5f, "x"), (b.GetInt("Alpha"), b.GetInt("inputModel"), b.GetFloat("musicVolume"), b.GetString("b")));
+        Assert.Equal(4, b.Keys.Count());
+        Assert.Null(b.QuarantinedFile);
+    }
+
     [Theory]
     [InlineData("random")]
     [InlineData("empty")]

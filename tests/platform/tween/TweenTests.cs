@@ -387,4 +387,111 @@ public class TweenTests
         t.Step(1, Dt);
         Assert.False(doomed.IsActive);
     }
+
+    [Fact]
+    public void A_recyclable_tween_that_completed_is_made_over_for_the_next_maker_and_never_fires_its_old_callbacks()
+    {
+        var (t, tr) = Make();
+        using var _ = t;
+        t.Engine.MakeCurrent();
+        var log = new List<string>();
+        float a = 0f, b = 10f;
+        var first = Tweens.To(() => a, v => a = v, 1f, 0.5f).SetEase(Ease.InQuad).SetDelay(0.25f).SetLoops(2).SetId("first").SetTarget(tr)
+            .SetRecyclable().OnUpdate(() => log.Add("old update")).OnComplete(() => log.Add("old complete")).OnKill(() => log.Add("old kill"));
+        var old = first.Handle;
+        t.Step(8, Dt);
+        Assert.Equal(1f, a, 4);
+        Assert.Equal(1, Tweens.System.PooledCount);
+        log.Clear();
+
+        var second = Tweens.To(() => b, v => b = v, 20f, 1f).OnComplete(() => log.Add("new complete"));
+        Assert.Same(first, second);
+        Assert.Equal(0, Tweens.System.PooledCount);
+        Assert.Null(old.Tween);
+        Assert.True(second.IsActive && !second.HasStarted && !second.IsRecyclable);
+        Assert.Equal((Tweens.DefaultEase, 0f, 1, (object?)null, (object?)null), (second.Ease, second.Delay, second.Loops, second.Id, second.Target));
+        Assert.Equal(0, Tweens.Kill("first"));
+        t.Step(4, Dt);
+        Assert.Equal(20f, b, 4);
+        Assert.Equal(1f, a, 4);
+        Assert.Equal(["new complete"], log);
+    }
+
+    [Fact]
+    public void A_killed_tweens_handle_does_nothing_once_its_object_is_reused()
+    {
+        var (t, tr) = Make();
+        using var _ = t;
+        t.Engine.MakeCurrent();
+        float a = 0f, b = 0f;
+        var killed = Tweens.To(() => a, v => a = v, 1f, 1f).SetRecyclable().Handle;
+        t.Step(1, Dt);
+        killed.Kill();
+        Assert.NotNull(killed.Tween); // it still names its tween until the object is handed out again
+        Assert.False(killed.IsActive);
+        t.Step(1, Dt);
+
+        var next = Tweens.To(() => b, v => b = v, 4f, 1f).SetEase(Ease.Linear);
+        Assert.Null(killed.Tween);
+        killed.Kill(complete: true);
+        killed.Pause();
+        killed.Complete();
+        Assert.True(next.IsActive && next.IsPlaying && !next.IsComplete);
+        t.Step(2, Dt);
+        Assert.Equal(2f, b, 4);
+        Assert.True(next.Handle.IsActive);
+        Assert.False(default(TweenHandle).IsActive);
+    }
+
+    [Fact]
+    public void Only_ended_recyclable_value_tweens_on_their_own_are_reused()
+    {
+        var (t, tr) = Make();
+        using var _ = t;
+        t.Engine.MakeCurrent();
+        float a = 0f;
+        var plain = Tweens.To(() => a, v => a = v, 1f, 0.25f);
+        var child = Tweens.To(() => a, v => a = v, 1f, 0.25f).SetRecyclable();
+        Tweens.Sequence().Append(child);
+        var shaken = tr.ShakePosition(0.25f, Vector3.One).SetRecyclable();
+        var running = Tweens.To(() => a, v => a = v, 1f, 10f).SetRecyclable();
+        t.Step(3, Dt);
+        Assert.False(plain.IsActive || child.IsActive || shaken.IsActive);
+        Assert.Equal(0, Tweens.System.PooledCount);
+        var made = Tweens.To(() => a, v => a = v, 1f, 1f);
+        Assert.DoesNotContain(made, new Korvax.Platform.Tweening.Tween[] { plain, child, running });
+        Assert.True(running.IsActive);
+
+        Tweens.System.PreloadValueTweens<float>(3);
+        Tweens.System.PreloadValueTweens<Vector2>(2);
+        Assert.Equal(5, Tweens.System.PooledCount);
+        Tweens.To(() => a, v => a = v, 1f, 1f);
+        Assert.Equal(4, Tweens.System.PooledCount);
+    }
+
+    [Fact]
+    public void A_kept_shake_shaken_again_swings_within_its_new_strength_around_the_same_start_and_ends_there()
+    {
+        var (t, tr) = Make();
+        using var _ = t;
+        tr.LocalPosition = new Vector3(1f, 2f, 0f);
+        var shake = tr.ShakePosition(1f, new Vector3(0.1f, 0.1f, 0f), 10, 90f).SetEase(Ease.Linear).SetAutoKill(false);
+        t.Step(2, Dt);
+        shake.Complete();
+        Assert.Equal(new Vector3(1f, 2f, 0f), tr.LocalPosition);
+        foreach (var strength in new[] { 2f, 0.5f })
+        {
+            shake.ShakeAgain(new Vector3(strength, strength, 0f));
+            var widest = 0f;
+            for (var i = 0; i < 8; i++)
+            {
+                t.Step(1, 0.1f);
+                widest = MathF.Max(widest, Vector3.Distance(tr.LocalPosition, new Vector3(1f, 2f, 0f)));
+            }
+            Assert.InRange(widest, strength * 0.2f, strength * 1.5f);
+            t.Step(4, Dt);
+            Assert.Equal(new Vector3(1f, 2f, 0f), tr.LocalPosition);
+            Assert.True(shake.IsActive && shake.IsComplete);
+        }
+    }
 }

@@ -53,9 +53,9 @@ public class SwipeTracker : Graphic, IBeginDragHandler, IDragHandler
         var listeners = onSwipe;
         if (listeners is null) return;
         // Each listener on its own, so one that throws does not keep the swipe from the others.
-        foreach (var l in listeners.GetInvocationList())
+        foreach (var l in Delegate.EnumerateInvocationList(listeners))
         {
-            try { ((Action<Vector3>)l)(d); }
+            try { l(d); }
             catch (Exception e) { Engine.Log.Error($"SwipeTracker on '{Transform.GetPath()}': a swipe listener threw: {e.Message}"); }
         }
     }

@@ -10,7 +10,8 @@ namespace Wrenly.Controllers.Cars;
 /// </summary>
 public sealed class ItemContacts
 {
-    private readonly Dictionary<int, int> taken = new();
+    // Room for every item a road's pools hold, so a drive's contacts do not grow it in play.
+    private readonly Dictionary<int, int> taken = new(512);
 
     /// <summary>
     /// The item <paramref name="other"/> belongs to, when this car has not touched it since it was

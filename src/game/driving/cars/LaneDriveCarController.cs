@@ -53,8 +53,36 @@ public class LaneDriveCarController : Component, ICarController
     [RuntimeOnly] public bool bTrackDistance;
     [RuntimeOnly] public float _finishDistance;
     [RuntimeOnly] public bool bBoosting;
-    [RuntimeOnly] public Tween? brakeTween;
-    [RuntimeOnly] public Tween? boostTween;
+    /// <summary>The fading brake of the last bump; recyclable, so kept as a handle.</summary>
+    [RuntimeOnly] public TweenHandle brakeTween;
+    /// <summary>The ramp of the running boost; recyclable, so kept as a handle.</summary>
+    [RuntimeOnly] public TweenHandle boostTween;
+    // The tweens' getters, setters and ends, made once per controller: a bump or a boost in play allocates nothing.
+    [RuntimeOnly] private DefaultCar? bumpedCar;
+    [RuntimeOnly] private DefaultCar? boostedCar;
+    [RuntimeOnly] private float speedAfterBoost;
+    [RuntimeOnly] private readonly Func<float> getBrake;
+    [RuntimeOnly] private readonly Action<float> setBrake;
+    [RuntimeOnly] private readonly Action brakeDone;
+    [RuntimeOnly] private readonly Func<float> getTargetSpeed;
+    [RuntimeOnly] private readonly Action<float> setTargetSpeed;
+    [RuntimeOnly] private readonly Action boostDone;
+
+    public LaneDriveCarController()
+    {
+        notOwnCar = c => model is null || model.Body is null || !ReferenceEquals(c.AttachedRigidbody, model.Body);
+        getBrake = () => bumpedCar is { } c ? c.Brake : 0f;
+        setBrake = v => { if (bumpedCar is { } c) c.Brake = v; };
+        brakeDone = () => { if (bumpedCar is { } c) c.Brake = 0f; };
+        getTargetSpeed = () => TargetSpeed;
+        setTargetSpeed = v => TargetSpeed = v;
+        boostDone = () =>
+        {
+            TargetSpeed = speedAfterBoost;
+            bBoosting = false;
+            boostedCar?.SetNitroEnabled(false);
+        };
+    }
     [RuntimeOnly] public bool bLastRaycastHadBoost;
 
     /// <summary>The engine speed this car shifts up at: <see cref="ShiftRpm"/>, or a share of a slower engine's top speed.</summary>
@@ -64,13 +92,7 @@ public class LaneDriveCarController : Component, ICarController
     [RuntimeOnly] public ItemContacts itemContacts = new();
 
     [RuntimeOnly] private bool lanesChecked;
-
-    // Made with the controller, so the first look-ahead of a race allocates nothing.
-    private readonly Func<Collider2D, bool> notOwnCar;
-
-    public LaneDriveCarController() => notOwnCar = IsNotOwnCar;
-
-    private bool IsNotOwnCar(Collider2D c) => model is null || model.Body is null || !ReferenceEquals(c.AttachedRigidbody, model.Body);
+    [RuntimeOnly] private readonly Func<Collider2D, bool> notOwnCar;
 
     public DefaultCar? Model => model;
 
@@ -153,11 +175,11 @@ public class LaneDriveCarController : Component, ICarController
     {
         if (model is not null)
         {
-            brakeTween?.Kill();
-            brakeTween = null;
+            brakeTween.Kill();
+            brakeTween = default;
             // A boost cut short still gives the target speed back and puts the nitro out.
-            boostTween?.Kill(complete: true);
-            boostTween = null;
+            boostTween.Kill(complete: true);
+            boostTween = default;
             model.ReleasePedals();
             if (model.Transmission is { } gearbox) gearbox.onGearChanged = null;
             model.Steer = 0f;
@@ -235,11 +257,14 @@ public class LaneDriveCarController : Component, ICarController
             Object.Engine.Log.Warning($"Lane car '{Transform.GetPath()}': a bump of {brakeAmount} is no brake amount; ignored.");
             return;
         }
-        brakeTween?.Kill();
+        brakeTween.Kill();
+        bumpedCar = car;
         car.Brake = brakeAmount;
-        brakeTween = Tweens.To(() => car.Brake, v => car.Brake = v, 0f, float.IsFinite(brakeTime) ? Math.Max(0f, brakeTime) : 0f)
+        brakeTween = Tweens.To(getBrake, setBrake, 0f, float.IsFinite(brakeTime) ? Math.Max(0f, brakeTime) : 0f)
             .SetTarget(this)
-            .OnComplete(() => car.Brake = 0f);
+            .SetRecyclable()
+            .OnComplete(brakeDone)
+            .Handle;
         car.Bump(brakeAmount);
     }
 
@@ -256,18 +281,16 @@ public class LaneDriveCarController : Component, ICarController
             Object.Engine.Log.Warning($"Lane car '{Transform.GetPath()}': a boost to {targetSpeed} is no speed; ignored.");
             return;
         }
-        boostTween?.Kill(complete: true);
+        boostTween.Kill(complete: true);
         bBoosting = true;
         car.SetNitroEnabled(true);
-        var back = _targetSpeed;
-        boostTween = Tweens.To(() => TargetSpeed, v => TargetSpeed = v, targetSpeed, float.IsFinite(time) ? Math.Max(0f, time) : 0f)
+        boostedCar = car;
+        speedAfterBoost = _targetSpeed;
+        boostTween = Tweens.To(getTargetSpeed, setTargetSpeed, targetSpeed, float.IsFinite(time) ? Math.Max(0f, time) : 0f)
             .SetTarget(this)
-            .OnComplete(() =>
-            {
-                TargetSpeed = back;
-                bBoosting = false;
-                car.SetNitroEnabled(false);
-            });
+            .SetRecyclable()
+            .OnComplete(boostDone)
+            .Handle;
     }
 
     /// <summary>Index of the lane nearest the car's y (the lowest on a tie); without a car, nearest the given point's.</summary>

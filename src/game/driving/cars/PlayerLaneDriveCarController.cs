@@ -24,7 +24,7 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
     [RuntimeOnly] public bool bStartDistanceReached;
     [RuntimeOnly] public bool bFinishDistanceReached;
     [RuntimeOnly] public Action<bool>? onControlEnabled;
-    [RuntimeOnly] public List<int> safeLanes = new(4);
+    [RuntimeOnly] public List<int> safeLanes = new(8);
 
     /// <summary>Played when a tap moves the car out of an obstacle's way.</summary>
     public SoundType? goodMove;
@@ -32,7 +32,20 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
     /// <summary>The lane the car steers to, as an index: where the next one-lane change counts from.</summary>
     [RuntimeOnly] public int TargetLaneIndex = 1;
 
-    [RuntimeOnly] public Tween? boostTimerTween;
+    /// <summary>The boost timer the screen shows; recyclable, so kept as a handle.</summary>
+    [RuntimeOnly] public TweenHandle boostTimerTween;
+    [RuntimeOnly] private readonly Func<float> getBoostTimer;
+    [RuntimeOnly] private readonly Action<float> setBoostTimer;
+    [RuntimeOnly] private readonly Action boostTimerChanged;
+    [RuntimeOnly] private readonly Action boostTimerDone;
+
+    public PlayerLaneDriveCarController()
+    {
+        getBoostTimer = () => _boostTimer;
+        setBoostTimer = v => _boostTimer = v;
+        boostTimerChanged = () => onBoostChanged?.Invoke();
+        boostTimerDone = () => onBoostFinished?.Invoke();
+    }
 
     /// <summary>Share of the current boost still to run, 0 to 1; 0 before any boost.</summary>
     public float BoostNormalized => _boostTime > 0f && float.IsFinite(_boostTimer) ? Math.Clamp(_boostTimer / _boostTime, 0f, 1f) : 0f;
@@ -98,7 +111,10 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
                     break;
                 }
             }
-            if (safeLanes.Count >= 2) safeLanes.RemoveAll(i => Math.Abs(i - a) >= 2);
+            // Only the neighbours stay (by hand: a predicate here would capture the lane and allocate on every tap).
+            if (safeLanes.Count >= 2)
+                for (var k = safeLanes.Count - 1; k >= 0; k--)
+                    if (Math.Abs(safeLanes[k] - a) >= 2) safeLanes.RemoveAt(k);
             if (safeLanes.Count == 1 && Math.Abs(safeLanes[0] - a) >= 2) safeLanes[0] = a + Math.Sign(safeLanes[0] - a);
         }
         else
@@ -129,16 +145,18 @@ public class PlayerLaneDriveCarController : LaneDriveCarController
         base.Boost(targetSpeed, time);
         if (model is null || !float.IsFinite(targetSpeed)) return;
         var length = float.IsFinite(time) ? Math.Max(0f, time) : 0f;
-        boostTimerTween?.Kill();
+        boostTimerTween.Kill();
         onBoostStarted?.Invoke();
         _boostTime = length;
         _boostTimer = length;
         onBoostChanged?.Invoke();
-        boostTimerTween = Tweens.To(() => _boostTimer, v => _boostTimer = v, 0f, length)
+        boostTimerTween = Tweens.To(getBoostTimer, setBoostTimer, 0f, length)
             .SetEase(Ease.Linear)
             .SetTarget(this)
-            .OnUpdate(() => onBoostChanged?.Invoke())
-            .OnComplete(() => onBoostFinished?.Invoke());
+            .SetRecyclable()
+            .OnUpdate(boostTimerChanged)
+            .OnComplete(boostTimerDone)
+            .Handle;
     }
 
     protected override void OnTargetLaneChanged()

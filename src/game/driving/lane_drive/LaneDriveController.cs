@@ -83,6 +83,9 @@ public class LaneDriveController : BaseLevelController
     /// <summary>Sound sources made ready when the level starts, so the items' sounds make none in play.</summary>
     public int soundSourcesPreload = 16;
 
+    /// <summary>Tweens made ready when the level starts, for the car's bumps, boosts, boost timer and nitro tilt, so those make none in play.</summary>
+    public int tweensPreload = 8;
+
     /// <summary>Item contacts of this level by kind (indexed by <see cref="SpawnableType"/>).</summary>
     [RuntimeOnly] public int[] hitCounts = new int[5];
 
@@ -152,6 +155,9 @@ public class LaneDriveController : BaseLevelController
         // The back key reaches the hub; the graph decides what it leads to.
         Korvax.Events.Services.EventManager.StartListening(DeviceQuitEvent, ForwardDeviceQuit, Korvax.Events.Services.EventScopeType.SceneEvent);
         Korvax.Audio.Services.AudioManager.Instance?.PreloadSources(soundSourcesPreload);
+        var tweens = Engine.GetSystem<Korvax.Platform.Tweening.TweenSystem>();
+        tweens.PreloadValueTweens<float>(tweensPreload);
+        tweens.PreloadValueTweens<Vector3>(tweensPreload / 2);
         foreach (var layer in carLayers) IgnoreForLevel(itemsLayer, layer);
         IgnoreForLevel(itemsLayer, itemsLayer);
         AddRoadLimit(roadLimitTop);

@@ -116,7 +116,7 @@ public sealed class PlayerLaneDriveCarControllerViewModel : ViewModel<PlayerLane
 
     private void OnInputModelFloatValueChanged(float x)
     {
-        Log.Info("onInputModelFloatValueChanged " + x);
+        Log.Info(x is 0f or 1f or 2f ? SchemeLines[(int)x] : SliderLine(x));
         if (!float.IsFinite(x))
         {
             Log.Warning("The input slider sent a value that is not a number; the scheme stays " + inputModel.Value + ".");
@@ -128,6 +128,11 @@ public sealed class PlayerLaneDriveCarControllerViewModel : ViewModel<PlayerLane
         if (scheme != truncated) Log.Warning($"The input slider sent {x}, outside the schemes; using {scheme}.");
         inputModel.Value = scheme;
     }
+
+    private static string SliderLine(float x) => "onInputModelFloatValueChanged " + x;
+
+    // The lines for the schemes' own values are made once: the slider stops on them, and its log line then makes no text.
+    private static readonly string[] SchemeLines = [SliderLine(ButtonsAndSwipe), SliderLine(TapArea), SliderLine(AllInputs)];
 
     private void OnControlEnabled(bool on)
     {
@@ -152,8 +157,9 @@ public sealed class PlayerLaneDriveCarControllerViewModel : ViewModel<PlayerLane
     private void OnSwipe(Vector3 direction)
     {
         if (!float.IsFinite(direction.Y) || direction.Y == 0f) return;
-        var target = direction.Y > 0f ? LaneChangeTarget.UP : LaneChangeTarget.DOWN;
-        Counted(ref LaneChanges.swipe, c => c.ChangeLane(target));
+        // One of two lambdas that capture nothing: a swipe makes no closure.
+        if (direction.Y > 0f) Counted(ref LaneChanges.swipe, static c => c.ChangeLane(LaneChangeTarget.UP));
+        else Counted(ref LaneChanges.swipe, static c => c.ChangeLane(LaneChangeTarget.DOWN));
     }
 
     private void ReadKeys()

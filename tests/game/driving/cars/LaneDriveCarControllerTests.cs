@@ -127,13 +127,18 @@ public sealed class LaneDriveCarControllerTests
     {
         using var f = new LaneFixture<LaneDriveCarController>();
         var chassis = f.Car.Chassis!;
+        f.T.Step(130); // past the engine's start shake
+        var rest = chassis.Transform.LocalPosition;
         f.Driver.Bump(0.8f, 1f);
         Assert.Equal(0.8f, f.Car.Brake);
-        Assert.NotNull(chassis.bumpTween);
-        f.T.Step(30);
+        Assert.True(chassis.bumpTween is { IsPlaying: true });
+        f.T.Step(10);
+        Assert.NotEqual(rest, chassis.Transform.LocalPosition);
+        f.T.Step(20);
         Assert.InRange(f.Car.Brake, 0.01f, 0.79f);
         f.T.Step(40);
         Assert.Equal(0f, f.Car.Brake);
+        Assert.Equal(rest, chassis.Transform.LocalPosition);
 
         f.Driver.TargetSpeed = 8f;
         f.Driver.Boost(12f, 2f);

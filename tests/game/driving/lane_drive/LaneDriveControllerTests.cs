@@ -55,14 +55,14 @@ public sealed class LaneDriveControllerTests
             plain.Lane.InGear();
             plain.Touch(SpawnableType.DAMAGE_HIGH);
             plain.Touch(SpawnableType.BOOST);
-            Assert.Null(plain.Lane.Driver.brakeTween);
+            Assert.Null(plain.Lane.Driver.brakeTween.Tween);
             Assert.False(plain.Lane.Driver.bBoosting);
         }
         using var f = new LaneDriveFixture(setUp: l => { l.boostAmount = 1.5f; l.boostTime = 1f; l.bumpHigh = 1f; });
         f.Lane.Driver.TargetSpeed = f.Level.TargetSpeed;
         f.Lane.InGear();
         f.Touch(SpawnableType.DAMAGE_HIGH);
-        Assert.NotNull(f.Lane.Driver.brakeTween);
+        Assert.NotNull(f.Lane.Driver.brakeTween.Tween);
         f.Touch(SpawnableType.BOOST);
         Assert.True(f.Lane.Driver.bBoosting);
         f.T.Step(90);

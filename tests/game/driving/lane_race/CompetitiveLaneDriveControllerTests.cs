@@ -148,7 +148,7 @@ public sealed class CompetitiveLaneDriveControllerTests
         Assert.All(car.Constructables, c => Assert.Equal(1f - damage, c.Health, 4));
         if (damage > 0f) Assert.Equal(1f - damage, car.averageHealth, 4);
         Assert.Equal(brake, car.Brake, 4);
-        Assert.Equal(time > 0f && brake > 0f || time > 0f && kind is SpawnableType.DAMAGE_LOW or SpawnableType.DAMAGE_HIGH, driver.brakeTween is not null);
+        Assert.Equal(time > 0f && brake > 0f || time > 0f && kind is SpawnableType.DAMAGE_LOW or SpawnableType.DAMAGE_HIGH, driver.brakeTween.Tween is not null);
     }
 
     [Fact]

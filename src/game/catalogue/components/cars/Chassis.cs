@@ -12,10 +12,22 @@ public class Chassis : CarPart
     public float maxAngle = 6f;
     public float accelerationToAngle = 180f;
     [RuntimeOnly] public bool bAccelerationOverride;
-    [RuntimeOnly] public Tween? shakeTween;
-    [RuntimeOnly] public Tween? accelerationIn;
-    [RuntimeOnly] public Tween? accelerationOut;
-    [RuntimeOnly] public Tween? bumpTween;
+    // The shakes are kept and shaken again, the nitro tilts come from the engine's pool with delegates
+    // made once: starting, boosting and bumping in play allocate nothing after the first time.
+    [RuntimeOnly] public ShakeTweener? shakeTween;
+    [RuntimeOnly] public TweenHandle accelerationIn;
+    [RuntimeOnly] public TweenHandle accelerationOut;
+    [RuntimeOnly] public ShakeTweener? bumpTween;
+    [RuntimeOnly] private readonly Func<Vector3> getAngles;
+    [RuntimeOnly] private readonly Action<Vector3> setAngles;
+    [RuntimeOnly] private readonly Action tiltDone;
+
+    public Chassis()
+    {
+        getAngles = () => Transform.EulerAngles;
+        setAngles = v => Transform.EulerAngles = v;
+        tiltDone = () => bAccelerationOverride = false;
+    }
 
     /// <summary>Leans towards the angle the change of speed asks for; nothing while the nitro tilt holds it.</summary>
     public void Step(float prevSpeed, float newSpeed, float dT)
@@ -30,33 +42,60 @@ public class Chassis : CarPart
         Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, target, t);
     }
 
+    /// <summary>The bump's shake is made with the car, waiting: the first bump in play makes nothing either.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        bumpTween ??= Transform.ShakePosition(0.75f, Vector3.Zero, 20, 90f, false, true).SetEase(Ease.OutBounce).SetAutoKill(false).Pause();
+    }
+
     public void Shake()
     {
-        shakeTween?.Complete();
-        shakeTween = Transform.ShakePosition(2f, new Vector3(0.04f, 0.02f, 0f), 20, 90f, false, true).SetEase(Ease.OutQuad);
+        var strength = new Vector3(0.04f, 0.02f, 0f);
+        if (shakeTween is { IsActive: true } kept)
+        {
+            kept.Complete();
+            kept.ShakeAgain(strength);
+            return;
+        }
+        shakeTween = Transform.ShakePosition(2f, strength, 20, 90f, false, true).SetEase(Ease.OutQuad).SetAutoKill(false);
     }
 
     public void SetFullAcceleration(bool on)
     {
-        accelerationIn?.Kill();
-        accelerationOut?.Kill();
-        accelerationIn = accelerationOut = null;
+        accelerationIn.Kill();
+        accelerationOut.Kill();
+        accelerationIn = accelerationOut = default;
         if (on)
         {
             bAccelerationOverride = true;
-            accelerationIn = Transform.RotateTo(new Vector3(0f, 0f, -minAngle), 0.75f).SetEase(Ease.OutQuad);
+            accelerationIn = Tweens.To(getAngles, setAngles, ShortestTo(new Vector3(0f, 0f, -minAngle)), 0.75f).SetEase(Ease.OutQuad)
+                .SetTarget(Transform).SetRecyclable().Handle;
         }
         else
         {
-            accelerationOut = Transform.RotateTo(Vector3.Zero, 0.75f).SetEase(Ease.InOutQuad)
-                .OnComplete(() => bAccelerationOverride = false);
+            accelerationOut = Tweens.To(getAngles, setAngles, ShortestTo(Vector3.Zero), 0.75f).SetEase(Ease.InOutQuad)
+                .SetTarget(Transform).SetRecyclable().OnComplete(tiltDone).Handle;
         }
+    }
+
+    /// <summary>Angles that reach <paramref name="end"/> from the present ones the short way round on each axis.</summary>
+    private Vector3 ShortestTo(Vector3 end)
+    {
+        var s = Transform.EulerAngles;
+        return new Vector3(s.X + MathX.DeltaAngle(s.X, end.X), s.Y + MathX.DeltaAngle(s.Y, end.Y), s.Z + MathX.DeltaAngle(s.Z, end.Z));
     }
 
     public void Bump(float shakeAmount)
     {
         if (!float.IsFinite(shakeAmount)) return;
-        bumpTween?.Complete();
-        bumpTween = Transform.ShakePosition(0.75f, new Vector3(0.24f * shakeAmount, 0.12f * shakeAmount, 0f), 20, 90f, false, true).SetEase(Ease.OutBounce);
+        var strength = new Vector3(0.24f * shakeAmount, 0.12f * shakeAmount, 0f);
+        if (bumpTween is { IsActive: true } kept)
+        {
+            kept.Complete();
+            kept.ShakeAgain(strength);
+            return;
+        }
+        bumpTween = Transform.ShakePosition(0.75f, strength, 20, 90f, false, true).SetEase(Ease.OutBounce).SetAutoKill(false);
     }
 }
