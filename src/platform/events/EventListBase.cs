@@ -20,6 +20,18 @@ public abstract class EventListBase
 
     public abstract void RemoveAllListeners();
 
+    /// <summary>The type of the argument an invoke passes to the wired listeners; none for a list without one.</summary>
+    protected virtual Type? PassedType => null;
+
+    /// <summary>
+    /// Resolves every wired listener and makes its typed call now rather than on the first invoke,
+    /// so a list that first fires during play (a timed switch in a race) allocates nothing then.
+    /// </summary>
+    public void PrepareWired()
+    {
+        foreach (var l in listeners) l.Prepare(PassedType);
+    }
+
     protected void InvokeWired(object? passed, bool hasPassed)
     {
         if (listeners.Count == 0) return;
@@ -123,6 +135,8 @@ public class EventList : EventListOf<Action>
 /// <summary>An event list with one argument, passed to wired listeners that take one and have no fixed argument.</summary>
 public class EventList<T0> : EventListOf<Action<T0>>
 {
+    protected override Type? PassedType => typeof(T0);
+
     public void Invoke(T0 arg0)
     {
         InvokeWired(arg0, true);
@@ -137,6 +151,8 @@ public class EventList<T0> : EventListOf<Action<T0>>
 /// <summary>An event list with two arguments; wired listeners get the first.</summary>
 public class EventList<T0, T1> : EventListOf<Action<T0, T1>>
 {
+    protected override Type? PassedType => typeof(T0);
+
     public void Invoke(T0 arg0, T1 arg1)
     {
         InvokeWired(arg0, true);
@@ -151,6 +167,8 @@ public class EventList<T0, T1> : EventListOf<Action<T0, T1>>
 /// <summary>An event list with three arguments; wired listeners get the first.</summary>
 public class EventList<T0, T1, T2> : EventListOf<Action<T0, T1, T2>>
 {
+    protected override Type? PassedType => typeof(T0);
+
     public void Invoke(T0 arg0, T1 arg1, T2 arg2)
     {
         InvokeWired(arg0, true);
@@ -165,6 +183,8 @@ public class EventList<T0, T1, T2> : EventListOf<Action<T0, T1, T2>>
 /// <summary>An event list with four arguments; wired listeners get the first.</summary>
 public class EventList<T0, T1, T2, T3> : EventListOf<Action<T0, T1, T2, T3>>
 {
+    protected override Type? PassedType => typeof(T0);
+
     public void Invoke(T0 arg0, T1 arg1, T2 arg2, T3 arg3)
     {
         InvokeWired(arg0, true);

@@ -139,6 +139,12 @@ public sealed class WiredListener : IContentValue<WiredListener>
     private static MethodInfo? SetterOf(Type t, string name) =>
         MemberTable.Of(t, MemberPolicy.Scripts).Property(name) is { CanWrite: true, Info: PropertyInfo p } ? p.SetMethod : null;
 
+    /// <summary>Resolves the operation and makes its typed call for invokes passing <paramref name="passed"/> (none: no argument).</summary>
+    internal void Prepare(Type? passed)
+    {
+        if (Resolve() is { } m) Fast(m, passed);
+    }
+
     /// <summary>Invokes with no passed argument.</summary>
     internal void Invoke(PlatformLog log)
     {

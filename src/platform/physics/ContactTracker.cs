@@ -16,11 +16,14 @@ namespace Korvax.Platform.Physics;
 internal sealed class ContactTracker
 {
     private readonly Engine engine;
-    private readonly Dictionary<long, ContactPair> pairs = new();
-    private readonly List<PendingContact> pending = new();
-    private readonly List<long> ended = new();
-    private readonly List<Component> handlerScratch = new();
-    private readonly List<Fixture> fixtureScratch = new();
+    // Room for a busy road from the start: a list that grows when a car first meets more colliders
+    // than ever before would allocate in the middle of a drive.
+    private const int StartCapacity = 64;
+    private readonly Dictionary<long, ContactPair> pairs = new(StartCapacity);
+    private readonly List<PendingContact> pending = new(StartCapacity);
+    private readonly List<long> ended = new(StartCapacity);
+    private readonly List<Component> handlerScratch = new(16);
+    private readonly List<Fixture> fixtureScratch = new(StartCapacity);
     private readonly QueryReportFixtureDelegate collectFixture;
     private int stamp;
 
