@@ -16,7 +16,8 @@ public sealed class GraphOwner : Component
     public Graph? graph;
     public bool bStartOnFirstFrame = true;
 
-    private readonly Queue<string> pendingEvents = new();
+    // Room from the start: the first event a graph hears is often a race's finish.
+    private readonly Queue<string> pendingEvents = new(8);
     private GraphState? current;
     private int actionIndex;
     private double waitUntil;
