@@ -35,6 +35,10 @@ internal sealed class ContactTracker
             fixtureScratch.Add(f);
             return true;
         };
+        // The runtime makes what a dictionary needs for its first add and its first removal once,
+        // on first use; done here rather than at the first contact of a drive, often its middle.
+        CollectionsMarshal.GetValueRefOrAddDefault(pairs, long.MinValue, out _);
+        pairs.Remove(long.MinValue);
     }
 
     private struct ContactPair
