@@ -194,6 +194,7 @@ public sealed class DesktopHost : IPlatformHost
                     engine.Log.Error(why);
                     if (options.Frames is not null) exit = 1;
                 }
+                renderer.UploadSceneTextures();
                 var passes = render.BuildFrame();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -76,6 +76,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         }
         engine.SetService<ITextMeasurer>(new RaylibTextMeasurer(this));
         engine.SetService<IRenderTargetReader>(this);
+        engine.Scenes.SceneLoaded += (_, _) => walkWanted = true;
     }
 
     /// <summary>Texture switches in the last frame drawn (quads whose texture differed from the one before).</summary>
@@ -90,6 +91,63 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     {
         batchesDrawn++;
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private readonly List<Component> walkComponents = new();
+    private readonly Stack<Transform> walkStack = new();
+    private long walkedAtCopies = -1;
+    private bool walkWanted = true;
+    private bool decodesPending;
+
+    /// <summary>
+    /// Puts the pictures of every sprite and widget in the loaded scenes on the GPU, those of
+    /// switched-off objects too, before anything draws them: a picture first shown during play (a
+    /// car's brake lights at a race's finish) then costs neither an upload nor its bookkeeping in
+    /// that frame. It walks the scenes only after a scene loaded or a tree was copied (a car made,
+    /// a pool warmed), and while pictures are still decoding on their workers (those are left for a
+    /// later frame rather than waited for).
+    /// </summary>
+    public void UploadSceneTextures()
+    {
+        var copies = engine.CopiedTreeCount;
+        if (!walkWanted && copies == walkedAtCopies && !decodesPending) return;
+        walkWanted = false;
+        walkedAtCopies = copies;
+        decodesPending = false;
+        var scenes = engine.Scenes.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++) UploadTexturesOf(scenes[i]);
+        UploadTexturesOf(engine.Scenes.SurvivorScene);
+    }
+
+    private void UploadTexturesOf(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++) walkStack.Push(roots[i].Transform);
+        while (walkStack.Count > 0)
+        {
+            var t = walkStack.Pop();
+            if (t.Object.IsDestroyed) continue;
+            var components = t.Object.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                var texture = components[c] switch
+                {
+                    SpriteRenderer { sprite: { } sprite } => sprite.Texture,
+                    Korvax.Platform.Canvas.Image { sprite: { } sprite } => sprite.Texture,
+                    Korvax.Platform.Canvas.RawImage { texture: { } raw } => raw,
+                    _ => null,
+                };
+                if (texture is null || texture.IsDestroyed || texture is RenderTexture) continue;
+                if (texture.NativeHandle is GpuTexture g && g.Version == texture.Version) continue;
+                if (texture.IsDecoding)
+                {
+                    decodesPending = true;
+                    continue;
+                }
+                Upload(texture);
+            }
+            for (var k = 0; k < t.ChildCount; k++) walkStack.Push(t.GetChild(k));
+        }
     }
 
     /// <summary>Draws every pass: render-texture cameras into their targets, then the screen cameras and the overlay.</summary>

@@ -24,6 +24,21 @@ public sealed class EventSystem : EngineSystem
     private SceneObject? holdTarget;
     private bool holdFromThisFrame;
 
+    // The deliveries, made with the type (its static constructor runs when the first event system is
+    // made): a lambda cached on its first use would be made in the frame of the first press, hover
+    // or release, in the middle of play.
+    private static readonly Action<IPointerHoldHandler, PointerEventData> Hold = static (h, d) => h.OnPointerHold(d);
+    private static readonly Action<IPointerExitHandler, PointerEventData> Exit = static (h, d) => h.OnPointerExit(d);
+    private static readonly Action<IPointerEnterHandler, PointerEventData> Enter = static (h, d) => h.OnPointerEnter(d);
+    private static readonly Action<IPointerDownHandler, PointerEventData> Down = static (h, d) => h.OnPointerDown(d);
+    private static readonly Action<IBeginDragHandler, PointerEventData> BeginDrag = static (h, d) => h.OnBeginDrag(d);
+    private static readonly Action<IDragHandler, PointerEventData> DragMove = static (h, d) => h.OnDrag(d);
+    private static readonly Action<IPointerClickHandler, PointerEventData> Click = static (h, d) => h.OnPointerClick(d);
+    private static readonly Action<IEndDragHandler, PointerEventData> EndDrag = static (h, d) => h.OnEndDrag(d);
+    private static readonly Action<IPointerUpHandler, PointerEventData> Up = static (h, d) => h.OnPointerUp(d);
+
+    static EventSystem() { }
+
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public float dragThreshold = 10f;
     /// <summary>Seconds within which a second click on the same object counts as a double click.</summary>
@@ -115,7 +130,7 @@ public sealed class EventSystem : EngineSystem
         UpdateHover(hit.gameObject);
         if (input.PointerPressed) Press(hit);
         if (holdTarget is { IsDestroyed: false } held && input.PointerHeld && !holdFromThisFrame)
-            Send<IPointerHoldHandler>(held, static (h, d) => h.OnPointerHold(d));
+            Send(held, Hold);
         holdFromThisFrame = false;
         if (data.pointerPress is not null || data.pointerDrag is not null) Move();
         if (input.PointerReleased) Release(hit);
@@ -207,8 +222,8 @@ public sealed class EventSystem : EngineSystem
         if (ReferenceEquals(target, hovered)) return;
         var old = hovered;
         hovered = target;
-        if (old is not null && !old.IsDestroyed) Send<IPointerExitHandler>(old, static (h, d) => h.OnPointerExit(d));
-        if (target is not null) Send<IPointerEnterHandler>(target, static (h, d) => h.OnPointerEnter(d));
+        if (old is not null && !old.IsDestroyed) Send(old, Exit);
+        if (target is not null) Send(target, Enter);
     }
 
     private void Press(RaycastResult hit)
@@ -221,7 +236,7 @@ public sealed class EventSystem : EngineSystem
         data.eligibleForClick = true;
         data.dragging = false;
         var down = FindHandlerObject<IPointerDownHandler>(obj);
-        if (down is not null) Send<IPointerDownHandler>(down, static (h, d) => h.OnPointerDown(d));
+        if (down is not null) Send(down, Down);
         var press = down ?? FindHandlerObject<IPointerClickHandler>(obj);
         var now = (float)Engine.Time.UnscaledTime;
         data.clickCount = ReferenceEquals(press, lastClickObject) && now - data.clickTime < multiClickTime ? data.clickCount + 1 : 1;
@@ -240,7 +255,7 @@ public sealed class EventSystem : EngineSystem
         if (!data.dragging && Vector2.Distance(data.position, data.pressPosition) >= MathF.Max(0f, float.IsFinite(dragThreshold) ? dragThreshold : 0f))
         {
             data.dragging = true;
-            Send<IBeginDragHandler>(dragObj, static (h, d) => h.OnBeginDrag(d));
+            Send(dragObj, BeginDrag);
             // A drag taken by another object than the pressed one cancels the press.
             if (data.pointerPress is not null && !ReferenceEquals(data.pointerPress, dragObj))
             {
@@ -249,7 +264,7 @@ public sealed class EventSystem : EngineSystem
                 data.pointerPress = null;
             }
         }
-        if (data.dragging && data.delta != Vector2.Zero) Send<IDragHandler>(dragObj, static (h, d) => h.OnDrag(d));
+        if (data.dragging && data.delta != Vector2.Zero) Send(dragObj, DragMove);
     }
 
     private void Release(RaycastResult hit)
@@ -263,10 +278,10 @@ public sealed class EventSystem : EngineSystem
             {
                 data.clickTime = (float)Engine.Time.UnscaledTime;
                 lastClickObject = press;
-                Send<IPointerClickHandler>(press, static (h, d) => h.OnPointerClick(d));
+                Send(press, Click);
             }
         }
-        if (data.dragging && data.pointerDrag is { IsDestroyed: false } drag) Send<IEndDragHandler>(drag, static (h, d) => h.OnEndDrag(d));
+        if (data.dragging && data.pointerDrag is { IsDestroyed: false } drag) Send(drag, EndDrag);
         data.pointerPress = null;
         data.pointerDrag = null;
         holdTarget = null;
@@ -277,7 +292,7 @@ public sealed class EventSystem : EngineSystem
     private void SendUp(SceneObject press)
     {
         var up = FindHandlerObject<IPointerUpHandler>(press);
-        if (up is not null) Send<IPointerUpHandler>(up, static (h, d) => h.OnPointerUp(d));
+        if (up is not null) Send(up, Up);
     }
 
     private void RouteKeys(CanvasSystem canvases)

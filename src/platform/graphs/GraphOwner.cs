@@ -16,7 +16,8 @@ public sealed class GraphOwner : Component
     public Graph? graph;
     public bool bStartOnFirstFrame = true;
 
-    private readonly Queue<string> pendingEvents = new();
+    // Room from the start: the first event a graph hears is often a race's finish.
+    private readonly Queue<string> pendingEvents = new(8);
     private GraphState? current;
     private int actionIndex;
     private double waitUntil;
@@ -49,6 +50,7 @@ public sealed class GraphOwner : Component
         }
         Blackboard = new Blackboard();
         foreach (var v in graph.Variables) Blackboard.Declare(v);
+        Prepare(graph);
         IsRunning = true;
         IsFinished = false;
         pendingEvents.Clear();
@@ -120,9 +122,71 @@ public sealed class GraphOwner : Component
         }
     }
 
+    /// <summary>
+    /// Makes, as the graph starts, what its actions and conditions will need, for every target whose
+    /// type the graph knows (the controller, a variable's class, a named component, a static type):
+    /// the compiled calls, writes and condition readers. A state entered late (a race's finish) then
+    /// runs without building any of them in the middle of play.
+    /// </summary>
+    private void Prepare(Graph g)
+    {
+        foreach (var state in g.States)
+        {
+            foreach (var a in state.Actions)
+            {
+                if (a.Kind == ActionKind.Call)
+                {
+                    var m = a.Target.StaticType is { } st
+                        ? MemberAccess.FindStaticMethod(st, a.Name, a.Arguments.Count)
+                        : KnownType(g, a.Target) is { } t ? MemberAccess.FindMethod(t, a.Name, a.Arguments.Count) : null;
+                    if (m is not null) MemberAccess.Invoker(m);
+                }
+                else if (a.Kind == ActionKind.SetProperty && KnownType(g, a.Target) is { } t && MemberAccess.FindValue(t, a.Name) is { } member)
+                {
+                    MemberAccess.Writer(member);
+                }
+            }
+            foreach (var tr in state.Transitions)
+            {
+                if (tr.Kind != TransitionKind.When) continue;
+                PrepareReader(g, tr.Left);
+                PrepareReader(g, tr.Right);
+            }
+        }
+    }
+
+    private static void PrepareReader(Graph g, GraphOperand? o)
+    {
+        if (o is not { Kind: OperandKind.Property } || KnownType(g, o.Target ?? GraphTarget.Owner) is not { } t) return;
+        if (MemberAccess.FindValue(t, o.Name) is not { } m) return;
+        if (MemberAccess.ValueType(m) == typeof(bool)) MemberAccess.FlagReader(m);
+        else MemberAccess.NumberReader(m);
+    }
+
+    /// <summary>The type a target is declared to have: its component type, its variable's class, or the graph's controller.</summary>
+    private static Type? KnownType(Graph g, GraphTarget t)
+    {
+        if (t.StaticType is not null) return null;
+        if (t.ComponentType is not null) return t.ComponentType;
+        if (t.Variable.Length == 0) return g.Controller;
+        foreach (var v in g.Variables)
+            if (v.Name == t.Variable) return v.DeclaredType == typeof(SceneObject) ? null : v.DeclaredType;
+        return null;
+    }
+
+    // By index: the graph's own search by name makes a closure per state entered.
+    private GraphState? FindState(string name)
+    {
+        if (graph is null) return null;
+        var states = graph.States;
+        for (var i = 0; i < states.Count; i++)
+            if (states[i].Name == name) return states[i];
+        return null;
+    }
+
     private bool Enter(string name)
     {
-        var s = graph?.FindState(name);
+        var s = FindState(name);
         if (s is null)
         {
             Engine.Log.Error($"Graph {graph?.File}: no state '{name}'; the graph stops.");
@@ -235,10 +299,18 @@ public sealed class GraphOwner : Component
                     if (target is null) return;
                     m = MemberAccess.FindMethod(target.GetType(), a.Name, a.Arguments.Count)!;
                 }
-                var ps = m.GetParameters();
-                var args = new object?[ps.Length];
-                for (var i = 0; i < ps.Length; i++) args[i] = MemberAccess.Convert(Value(a.Arguments[i]), ps[i].ParameterType);
-                var result = m.Invoke(target, args);
+                var ps = MemberAccess.Parameters(m);
+                var args = RentArguments(ps.Length);
+                object? result;
+                try
+                {
+                    for (var i = 0; i < ps.Length; i++) args[i] = MemberAccess.Convert(Value(a.Arguments[i]), ps[i].ParameterType);
+                    result = CanCallCompiled(ps, args) && MemberAccess.Invoker(m) is { } call ? call(target, args) : m.Invoke(target, args);
+                }
+                finally
+                {
+                    ReturnArguments(args);
+                }
                 if (a.Store.Length > 0) Blackboard.Set(a.Store, result);
                 break;
             }
@@ -256,6 +328,36 @@ public sealed class GraphOwner : Component
                 pendingEvents.Enqueue(a.Name);
                 break;
         }
+    }
+
+    // One argument array of each small length, lent out for a call and cleared after it; a call made
+    // while one is lent (an action whose operation runs the graph) gets a new one.
+    private readonly object?[]?[] argumentArrays = new object?[]?[5];
+
+    private object?[] RentArguments(int n)
+    {
+        if (n == 0) return [];
+        if (n < argumentArrays.Length && argumentArrays[n] is { } lent)
+        {
+            argumentArrays[n] = null;
+            return lent;
+        }
+        return new object?[n];
+    }
+
+    private void ReturnArguments(object?[] args)
+    {
+        if (args.Length == 0 || args.Length >= argumentArrays.Length) return;
+        Array.Clear(args);
+        argumentArrays[args.Length] = args;
+    }
+
+    // A null where a value type is wanted would not unbox in the compiled call; reflection passes the default.
+    private static bool CanCallCompiled(ParameterInfo[] ps, object?[] args)
+    {
+        for (var i = 0; i < ps.Length; i++)
+            if (args[i] is null && ps[i].ParameterType.IsValueType) return false;
+        return true;
     }
 
     /// <summary>The object that has the member: on the owner's object or the variable's object, or its component of the named type.</summary>

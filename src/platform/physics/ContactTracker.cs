@@ -16,11 +16,14 @@ namespace Korvax.Platform.Physics;
 internal sealed class ContactTracker
 {
     private readonly Engine engine;
-    private readonly Dictionary<long, ContactPair> pairs = new();
-    private readonly List<PendingContact> pending = new();
-    private readonly List<long> ended = new();
-    private readonly List<Component> handlerScratch = new();
-    private readonly List<Fixture> fixtureScratch = new();
+    // Room for a busy road from the start: a list that grows when a car first meets more colliders
+    // than ever before would allocate in the middle of a drive.
+    private const int StartCapacity = 64;
+    private readonly Dictionary<long, ContactPair> pairs = new(StartCapacity);
+    private readonly List<PendingContact> pending = new(StartCapacity);
+    private readonly List<long> ended = new(StartCapacity);
+    private readonly List<Component> handlerScratch = new(16);
+    private readonly List<Fixture> fixtureScratch = new(StartCapacity);
     private readonly QueryReportFixtureDelegate collectFixture;
     private int stamp;
 
@@ -32,6 +35,10 @@ internal sealed class ContactTracker
             fixtureScratch.Add(f);
             return true;
         };
+        // The runtime makes what a dictionary needs for its first add and its first removal once,
+        // on first use; done here rather than at the first contact of a drive, often its middle.
+        CollectionsMarshal.GetValueRefOrAddDefault(pairs, long.MinValue, out _);
+        pairs.Remove(long.MinValue);
     }
 
     private struct ContactPair

@@ -205,7 +205,16 @@ public sealed class AudioManager : GenericService<AudioManager>
         if (ReferenceEquals(instance, bgm0_source)) bgm0_source = null;
         if (ReferenceEquals(instance, bgm1_source)) bgm1_source = null;
         onAudioSourceReturnedToPool?.Invoke(instance);
-        if (EngineObject.IsAlive(instance) && !pool.Contains(instance)) pool.Add(instance);
+        if (EngineObject.IsAlive(instance) && !InPool(instance)) pool.Add(instance);
+    }
+
+    // By reference: the list's own search makes its default comparer on first use, which is the
+    // first sound that ends, often in the middle of a race.
+    private bool InPool(AudioSource source)
+    {
+        for (var i = 0; i < pool.Count; i++)
+            if (ReferenceEquals(pool[i], source)) return true;
+        return false;
     }
 
     /// <summary>Starts the source and calls <paramref name="finished"/> once it has stopped, checked once a frame from the next one.</summary>

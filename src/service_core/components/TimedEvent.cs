@@ -16,6 +16,10 @@ public sealed class TimedEvent : Component
     private float elapsed;
     private bool done;
 
+    // The listeners are made ready as the object comes on: the moment it fires is often the middle
+    // of play (a countdown's last sign going away at the start of a race).
+    protected override void OnEnable() => onElapsed.PrepareWired();
+
     protected override void OnUpdate()
     {
         if (done) return;

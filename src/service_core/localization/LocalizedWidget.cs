@@ -4,9 +4,11 @@ using Korvax.Platform.Localization;
 namespace Korvax.Localization.UI;
 
 /// <summary>
-/// Shared logic of the localized widget components: on the first frame it finds its widget on the
-/// same object, follows language changes and applies once; it stops following when destroyed (or
-/// when the language service drops all listeners as the main scene unloads).
+/// Shared logic of the localized widget components: as the object comes on it finds its widget on
+/// the same object, follows language changes and applies once, so the first frame that draws the
+/// widget already shows the current language (a widget added after it is found on the first frame
+/// instead); it stops following when destroyed (or when the language service drops all listeners
+/// as the main scene unloads).
 /// </summary>
 public abstract class LocalizedWidget<TWidget> : Component where TWidget : class
 {
@@ -17,12 +19,26 @@ public abstract class LocalizedWidget<TWidget> : Component where TWidget : class
     /// <summary>The widget found on the first frame; none until then or when the object has none.</summary>
     protected TWidget? Widget { get; private set; }
 
+    // Bound when switched on rather than on the first frame: a label shown during play (a countdown's
+    // "go") would otherwise draw its authored text for one frame, and bind in the next frame of play.
+    protected override void OnEnable()
+    {
+        if (followed is null) Bind(warnWithoutWidget: false);
+    }
+
+    // Applied again on the first frame: code that adds the component sets its key after it came on.
     protected override void OnStart()
+    {
+        if (followed is null) Bind(warnWithoutWidget: true);
+        else Apply(followed);
+    }
+
+    private void Bind(bool warnWithoutWidget)
     {
         Widget = FindWidget();
         if (Widget is null)
         {
-            Engine.Log.Warning($"{GetType().Name} on '{Object.Name}': no {typeof(TWidget).Name} on the object; nothing to localize.");
+            if (warnWithoutWidget) Engine.Log.Warning($"{GetType().Name} on '{Object.Name}': no {typeof(TWidget).Name} on the object; nothing to localize.");
             return;
         }
         followed = LanguageTable.For(Engine);

@@ -77,6 +77,10 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
             return engine.Instantiate(template, parent);
         }
 
+        // Room for every copy made so far: lists that grew while copies are handed out during play
+        // would allocate in the middle of a drive; this way they grow only when a copy is made.
+        activePoolObjects.EnsureCapacity(instancePoolDictionary.Count);
+        handedOut.EnsureCapacity(instancePoolDictionary.Count);
         activePoolObjects.Add(copy);
         handedOut.Add(copy);
         copy.Transform.SetParent(parent, true);

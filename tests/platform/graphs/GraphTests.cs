@@ -20,6 +20,7 @@ public sealed class TestLevel : Component
     }
 
     public void TakePart() { LineCount--; Calls.Add("TakePart"); }
+    public void Break(int code) => throw new InvalidOperationException("broken " + code);
     public void Mark(string what) => Calls.Add(what);
 
     /// <summary>A static operation, as view models' <c>Create</c> is.</summary>
@@ -297,6 +298,37 @@ public class GraphTests
         Assert.Contains("Mark(\"hi\")", text);
         Assert.Contains("on \"Go\" -> B", text);
         Assert.Contains("state B (finish)", text);
+    }
+
+    [Fact]
+    public void A_graph_starts_quietly_before_its_variables_hold_objects_and_its_late_states_act_on_them()
+    {
+        var (t, owner, level) = Run($$"""
+        { "controller": "{{Level}}",
+          "variables": { "Car": { "type": "object", "class": "Korvax.Platform.Tests.Graphs.TestCar" } },
+          "states": [
+            { "name": "Wait", "transitions": [ { "on": "Go", "to": "Drive" } ] },
+            { "name": "Drive", "actions": [
+                { "call": "SetMode", "on": "Car", "args": [ { "enum": "Korvax.Platform.Tests.Graphs.DriveMode", "value": "DRAG" } ] },
+                { "set": "Speed", "on": "Car", "value": 3 },
+                { "call": "Break", "args": [ 7 ] },
+                { "call": "Mark", "args": [ "after" ] } ],
+              "transitions": [ { "when": [ { "get": "Speed", "on": "Car" }, ">=", 3 ], "to": "Done" } ] },
+            { "name": "Done", "finish": true } ] }
+        """);
+        using var _ = t;
+        t.Step();
+        Assert.Equal("Wait", owner.CurrentStateName);
+        Assert.DoesNotContain(t.Engine.Log.Recent, l => l.text.StartsWith("Graph"));
+        var car = new SceneObject("Car").AddComponent<TestCar>();
+        owner.Blackboard.Set("Car", car);
+        owner.SendEvent("Go");
+        Assert.Equal(DriveMode.DRAG, car.mode);
+        Assert.Equal(3f, car.Speed);
+        // The operation's own exception is named, as when reflection called it.
+        Assert.True(t.Engine.Log.Contains("Break(7) failed and was skipped: InvalidOperationException: broken 7"), string.Join("\n", t.Engine.Log.Recent.Select(l => l.text)));
+        Assert.Equal(["after"], level.Calls);
+        Assert.True(owner.IsFinished);
     }
 
     [Fact]

@@ -111,6 +111,25 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_label_switched_on_during_play_shows_the_language_in_the_frame_it_comes_on()
+    {
+        using var t = Make(stored: "de");
+        LocalizationManager.Instance!.ToString();
+        t.Engine.Scenes.LoadScene("A");
+        t.Step();
+        // As content makes it: switched off, its key already set, the authored English text showing.
+        var go = new SceneObject("Go");
+        go.SetActive(false);
+        go.AddComponent<FakeText>().Text = "Hello";
+        go.AddComponent<LocalizedTextfield>().localizedKey = "hi";
+        go.SetActive(true);
+        // No frame has run: the frame now drawn already shows the current language.
+        Assert.Equal("Hallo", go.GetComponent<FakeText>()!.Text);
+        t.Step();
+        Assert.Equal("Hallo", go.GetComponent<FakeText>()!.Text);
+    }
+
+    [Fact]
     public void A_widget_follows_language_changes_until_its_main_scene_unloads()
     {
         using var t = Make(stored: "en");

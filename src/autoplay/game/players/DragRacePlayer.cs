@@ -6,6 +6,7 @@ using Korvax.Platform.Graphs;
 using Korvax.ReactiveMVVM.Components;
 using Wrenly.Controllers;
 using Wrenly.Controllers.Cars;
+using Wrenly.Models.Cars;
 using Wrenly.ViewModels.Controllers.Cars;
 
 namespace Wrenly.Autoplay.Players;
@@ -22,6 +23,7 @@ public sealed class DragRacePlayer : ScenePlayer
 {
     public const string ThrottlePath = "/UI Canvas/Controls/Throttle";
     public const string GearPath = "/UI Canvas/Controls/Gear";
+    public const string ControlsPath = "/UI Canvas/Controls";
 
     /// <summary>Simulated seconds the race may take before it counts as having no winner.</summary>
     public const float RaceLimitSeconds = 60f;
@@ -40,6 +42,9 @@ public sealed class DragRacePlayer : ScenePlayer
     private readonly List<(int gear, float rpm)> aiShifts = new(32);
     private DragRaceController? level;
     private string? failedWhy;
+    // Found once and kept while they live: a search by path every frame would allocate in the race.
+    private SceneObject? gearButton;
+    private ViewModelSource? controlsSource;
 
     protected override IEnumerable<PlayStep> Play()
     {
@@ -53,8 +58,14 @@ public sealed class DragRacePlayer : ScenePlayer
         driver.onGearAccepted += (g, rpm) => shifts.Add((g, rpm));
         opponent.onGearAccepted += (g, rpm) => aiShifts.Add((g, rpm));
 
-        yield return HoldThrottleThroughCountdown();
-        yield return Race(driver);
+        // What the race looks at is found, and both steps are made, before the countdown ends, so the
+        // start signal finds the player with nothing to make in the race's first frame.
+        CarViewModel();
+        gearButton = Find(GearPath);
+        var hold = HoldThrottleThroughCountdown();
+        var race = Race(driver);
+        yield return hold;
+        yield return race;
         if (failedWhy is not null) yield break;
         yield return WaitUntil("the banner", () => Find("/UI Canvas/Win Banner") is { ActiveInHierarchy: true } || Find("/UI Canvas/Lose Banner") is { ActiveInHierarchy: true }, 180 * Slack);
     }
@@ -115,7 +126,7 @@ public sealed class DragRacePlayer : ScenePlayer
             // it showed while revving free is a frame old: a child's finger takes longer than that.
             if (driver.Model?.Transmission?.IsChangingGears == true) lastChange = now;
             if (!lit || now - lastChange < ReactionSeconds) return StepState.Running;
-            if (c.Find(GearPath) is not { ActiveInHierarchy: true } gear || c.ScreenPointOf(gear) is not { } p || !c.OnScreen(p))
+            if (GearButton(c) is not { ActiveInHierarchy: true } gear || c.ScreenPointOf(gear) is not { } p || !c.OnScreen(p))
                 return Failed(c, "the gear button is lit but not on the screen");
             input.SetPointer(p);
             input.PressPointer();
@@ -131,20 +142,27 @@ public sealed class DragRacePlayer : ScenePlayer
         return c.Fail(why);
     }
 
-    private string? NonFinite()
+    private string? NonFinite() =>
+        NonFinite(level!.PlayerCar) ?? NonFinite(level.EnemyCar)
+        ?? (float.IsFinite(level.PlayerProgress) && float.IsFinite(level.EnemyProgress) ? null : "a progress value is not a number");
+
+    private static string? NonFinite(DefaultCar? car)
     {
-        foreach (var car in new[] { level!.PlayerCar, level.EnemyCar })
-        {
-            if (car is null || car.IsDestroyed) continue;
-            var p = car.Transform.Position;
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(car.Speed) || !float.IsFinite(car.TotalDistance))
-                return $"car '{car.Object.Name}' has a value that is not a number";
-        }
-        return float.IsFinite(level.PlayerProgress) && float.IsFinite(level.EnemyProgress) ? null : "a progress value is not a number";
+        if (car is null || car.IsDestroyed) return null;
+        var p = car.Transform.Position;
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(car.Speed) && float.IsFinite(car.TotalDistance)
+            ? null
+            : $"car '{car.Object.Name}' has a value that is not a number";
     }
 
-    private DragCarControllerViewModel? CarViewModel() =>
-        Find("/UI Canvas/Controls")?.GetComponent<ViewModelSource>()?.ViewModel as DragCarControllerViewModel;
+    private SceneObject? GearButton(PlayContext c) =>
+        gearButton is { IsDestroyed: false } ? gearButton : gearButton = c.Find(GearPath);
+
+    private DragCarControllerViewModel? CarViewModel()
+    {
+        if (controlsSource is not { IsDestroyed: false }) controlsSource = Find(ControlsPath)?.GetComponent<ViewModelSource>();
+        return controlsSource?.ViewModel as DragCarControllerViewModel;
+    }
 
     protected override string? LastLine(bool passed, string? failedStep, string? reason)
     {

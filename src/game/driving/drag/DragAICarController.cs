@@ -27,6 +27,10 @@ public class DragAICarController : Component, ICarController
 
     public DefaultCar? Model => model;
 
+    // One delegate for the gearbox's slot, so letting go of the car (at the finish) can tell its own
+    // from another's without making a new one.
+    private Action? gearChanged;
+
     public static DragAICarController Create() => new SceneObject("DragAICarController").AddComponent<DragAICarController>();
 
     public void SetModel(DefaultCar? model)
@@ -34,11 +38,11 @@ public class DragAICarController : Component, ICarController
         if (model is null && this.model is { IsDestroyed: false } old)
         {
             old.ReleasePedals();
-            if (old.Transmission is { } t && t.onGearChanged == OnGearChanged) t.onGearChanged = null;
+            if (old.Transmission is { } t && gearChanged is not null && t.onGearChanged == gearChanged) t.onGearChanged = null;
         }
         this.model = model;
         if (model is null) return;
-        if (model.Transmission is { } gearbox) gearbox.onGearChanged = OnGearChanged;
+        if (model.Transmission is { } gearbox) gearbox.onGearChanged = gearChanged ??= OnGearChanged;
         DrawShiftPoint();
     }
 

@@ -4,6 +4,7 @@ using Korvax.Platform.Content;
 using Korvax.Platform.Rendering;
 using Korvax.Audio;
 using Korvax.Events;
+using Wrenly.Components;
 using Wrenly.Controllers.Cars;
 using Wrenly.Data.GameTypes;
 using Wrenly.Models.Cars;
@@ -142,7 +143,10 @@ public class DragRaceController : BaseLevelController
 
     /// <summary>
     /// The current car (<paramref name="bRandomCar"/> true) or the tournament's opponent, placed on
-    /// <paramref name="at"/> by its drawn bounds. Drag races neither wear nor sort the cars.
+    /// <paramref name="at"/> by its drawn bounds. Drag races neither wear nor sort the cars. A spawn
+    /// point carrying a <see cref="StageFit"/> then scales a car taller than its lane down about the
+    /// point (where the car's wheels stand and its placed edge lies), so the two lanes' cars never
+    /// cover each other, a tall working vehicle included.
     /// </summary>
     public override DefaultCar? SpawnCar(Transform? at, bool bRandomCar)
     {
@@ -152,6 +156,7 @@ public class DragRaceController : BaseLevelController
         foreach (var slot in car.Constructables) slot.SetVisible(true);
         car.UpdateHealth();
         LaneCarSpawning.PlaceByBounds(car);
+        at?.Object.GetComponent<StageFit>()?.Fit();
         return car;
     }
 

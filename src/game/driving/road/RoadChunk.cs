@@ -17,7 +17,7 @@ public class RoadChunk : Component
     public float length;
     public float offset;
 
-    /// <summary>The chunk's items, gathered on the first switch and kept for the life of the copy.</summary>
+    /// <summary>The chunk's items, gathered once (as its layer warms the pool, else on the first switch) and kept for the life of the copy.</summary>
     [RuntimeOnly] public Spawnable[]? spawnables;
 
     public float Probability => spawnProbability;
@@ -60,8 +60,7 @@ public class RoadChunk : Component
     /// </summary>
     public void SetSpawnsActive(bool bSpawningEnabled)
     {
-        spawnables ??= GetComponentsInChildren<Spawnable>().ToArray();
-        foreach (var item in spawnables)
+        foreach (var item in GatherSpawnables())
         {
             if (!EngineObject.IsAlive(item)) continue;
             var go = item.Object;
@@ -69,6 +68,12 @@ public class RoadChunk : Component
             else if (!bSpawningEnabled && go.ActiveSelf) go.SetActive(false);
         }
     }
+
+    /// <summary>
+    /// Finds the chunk's items once. Its layer calls it on each copy as it warms the pool, so a copy
+    /// coming onto the road during play gathers nothing (a list and an array per first trip).
+    /// </summary>
+    public Spawnable[] GatherSpawnables() => spawnables ??= GetComponentsInChildren<Spawnable>().ToArray();
 
     public bool IsLeftOfX(float targetX) => RightEdge < targetX;
 
