@@ -109,10 +109,12 @@ public class Image : Graphic
         var k = (refPpu > 0f && float.IsFinite(refPpu) ? refPpu : 100f) / s.PixelsPerUnit / mult;
         var b = s.Border; // left, bottom, right, top in pixels
         float l = b.X * k, bo = b.Y * k, ri = b.Z * k, to = b.W * k;
-        // A rectangle smaller than its borders shrinks them evenly rather than folding the panel over itself.
+        // A rectangle smaller than its borders shrinks them rather than folding the panel over itself,
+        // all four by the same factor, so a rounded corner stays round on a thin bar or pill.
         var sx = l + ri > r.Width && l + ri > 0f ? r.Width / (l + ri) : 1f;
         var sy = bo + to > r.Height && bo + to > 0f ? r.Height / (bo + to) : 1f;
-        l *= sx; ri *= sx; bo *= sy; to *= sy;
+        var shrink = MathF.Min(sx, sy);
+        l *= shrink; ri *= shrink; bo *= shrink; to *= shrink;
         Span<float> xs = stackalloc float[] { r.XMin, r.XMin + l, r.XMax - ri, r.XMax };
         Span<float> ys = stackalloc float[] { r.YMin, r.YMin + bo, r.YMax - to, r.YMax };
         var tw = (float)s.Texture.Width;

@@ -38,6 +38,10 @@ public class ImageTests
         for (var i = 0; i < list.QuadCount; i++)
             Assert.True(list.Quad(i).P1.X >= list.Quad(i).P0.X && list.Quad(i).P2.Y >= list.Quad(i).P1.Y);
         Assert.Equal(10f, list.Quad(list.QuadCount - 1).P2.X - list.Quad(0).P0.X, 3);
+        // Both sides of a corner shrink alike, so a round corner stays round.
+        var corner = list.Quad(0);
+        Assert.Equal(5f, corner.P2.X - corner.P0.X, 3);
+        Assert.Equal(5f, corner.P2.Y - corner.P0.Y, 3);
     }
 
     [Theory]
