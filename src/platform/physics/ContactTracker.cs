@@ -16,9 +16,12 @@ namespace Korvax.Platform.Physics;
 internal sealed class ContactTracker
 {
     private readonly Engine engine;
-    private readonly Dictionary<long, ContactPair> pairs = new();
-    private readonly List<PendingContact> pending = new();
-    private readonly List<long> ended = new();
+    // Room for a busy scene's touching pairs from the start (a car's every part slot on a road's
+    // items and limits), so the first crowded step in play grows nothing.
+    private const int PairRoom = 256;
+    private readonly Dictionary<long, ContactPair> pairs = new(PairRoom);
+    private readonly List<PendingContact> pending = new(PairRoom);
+    private readonly List<long> ended = new(PairRoom);
     private readonly List<Component> handlerScratch = new();
     private readonly List<Fixture> fixtureScratch = new();
     private readonly QueryReportFixtureDelegate collectFixture;

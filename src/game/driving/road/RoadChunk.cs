@@ -17,7 +17,7 @@ public class RoadChunk : Component
     public float length;
     public float offset;
 
-    /// <summary>The chunk's items, gathered on the first switch and kept for the life of the copy.</summary>
+    /// <summary>The chunk's items, gathered when its layer puts the copy in the pool (or else on the first switch) and kept for the life of the copy.</summary>
     [RuntimeOnly] public Spawnable[]? spawnables;
 
     public float Probability => spawnProbability;
@@ -60,8 +60,7 @@ public class RoadChunk : Component
     /// </summary>
     public void SetSpawnsActive(bool bSpawningEnabled)
     {
-        spawnables ??= GetComponentsInChildren<Spawnable>().ToArray();
-        foreach (var item in spawnables)
+        foreach (var item in GatherSpawnables())
         {
             if (!EngineObject.IsAlive(item)) continue;
             var go = item.Object;
@@ -69,6 +68,9 @@ public class RoadChunk : Component
             else if (!bSpawningEnabled && go.ActiveSelf) go.SetActive(false);
         }
     }
+
+    /// <summary>Finds the chunk's items, hidden ones too, once for the life of the copy.</summary>
+    internal Spawnable[] GatherSpawnables() => spawnables ??= GetComponentsInChildren<Spawnable>(true).ToArray();
 
     public bool IsLeftOfX(float targetX) => RightEdge < targetX;
 

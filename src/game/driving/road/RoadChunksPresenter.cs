@@ -137,7 +137,12 @@ public class RoadChunksPresenter : Component
         if (Factory() is not { } factory) return;
         var copies = new List<SceneObject>();
         for (var i = 0; i < preloadAmount; i++)
-            if (factory.Instantiate(chunkObject, true) is { } copy) copies.Add(copy);
+            if (factory.Instantiate(chunkObject, true) is { } copy)
+            {
+                // Found now, so a copy's first trip onto the road gathers nothing.
+                copy.GetComponent<RoadChunk>()?.GatherSpawnables();
+                copies.Add(copy);
+            }
         // The copies' items make their physics shapes now and keep them while parked, so a copy's
         // first trip onto the road makes none in the middle of a drive.
         Physics2D.SyncTransforms();
