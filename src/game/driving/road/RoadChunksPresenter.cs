@@ -100,6 +100,9 @@ public class RoadChunksPresenter : Component
             PreloadChunkObject(chunk.Object);
             chunk.Transform.SetParent(container, false);
         }
+        // Every copy of every chunk may be on the layer at once: room for them all, so a busy stretch
+        // of road grows no list in the middle of a drive.
+        Transform.EnsureChildCapacity(Transform.ChildCount + chunkTemplates.Count * Math.Max(0, preloadAmount));
 
         activeChunks.Clear();
         var cam = ParallaxCamera;
