@@ -57,6 +57,9 @@ public sealed class Text : Graphic
         public required Vector2 Preferred;
     }
 
+    /// <summary>Lays the text out now if anything changed, as drawing would: a hidden group readies its labels before it is first shown.</summary>
+    public void LayOutNow() => EnsureLayout();
+
     /// <summary>
     /// Makes the kept layouts of a label whose text will change (a bound count) now, each with room
     /// for one run, so its first changes in play make none.

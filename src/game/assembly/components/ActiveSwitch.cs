@@ -1,4 +1,5 @@
 using Korvax.Platform;
+using Korvax.Platform.Canvas;
 
 namespace Wrenly.Components;
 
@@ -33,6 +34,9 @@ public class ActiveSwitch : Component
     {
         if (!hidePending) return;
         hidePending = false;
+        // Its labels have their texts by now (localized ones set theirs on their first frame): laid
+        // out here, they are drawn at their first showing as they are.
+        foreach (var label in Object.GetComponentsInChildren<Text>(true)) label.LayOutNow();
         Object.SetActive(false);
     }
 
