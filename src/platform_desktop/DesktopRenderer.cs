@@ -23,7 +23,11 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
 
     private readonly Engine engine;
     private readonly Dictionary<string, CompiledShader> shaders = new(StringComparer.Ordinal);
-    private readonly List<GpuTexture> uploaded = new();
+    // Room for a game's textures, and records for those first drawn in play (a hidden effect's
+    // picture the first time it shows), made with the renderer: a first upload then makes no garbage.
+    private const int SpareRecords = 16;
+    private readonly List<GpuTexture> uploaded = new(128);
+    private readonly Stack<GpuTexture> spareRecords = new(SpareRecords);
     private readonly List<Raylib_cs.Font> fonts = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly QuadWriter quads = new();
@@ -47,6 +51,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
     public DesktopRenderer(Engine engine)
     {
         this.engine = engine;
+        for (var i = 0; i < SpareRecords; i++) spareRecords.Push(new GpuTexture { Owner = new WeakReference<CoreTexture>(null!) });
         Rlgl.DisableBackfaceCulling();
         var img = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 0));
         transparent = Raylib.LoadTextureFromImage(img);
@@ -400,7 +405,7 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
             {
                 if (gpu is not null) Raylib.UnloadTexture(gpu.Texture);
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu ??= new GpuTexture { Owner = new WeakReference<CoreTexture>(t) };
+                gpu ??= NewRecord(t);
                 gpu.Texture = Raylib.LoadTextureFromImage(img);
                 gpu.Width = t.Width;
                 gpu.Height = t.Height;
@@ -414,6 +419,13 @@ public sealed class DesktopRenderer : IRenderTargetReader, IDisposable
         gpu.PointFilter = t.PointFilter;
         gpu.Version = t.Version;
         t.NativeHandle = gpu;
+        return gpu;
+    }
+
+    private GpuTexture NewRecord(CoreTexture t)
+    {
+        if (!spareRecords.TryPop(out var gpu)) return new GpuTexture { Owner = new WeakReference<CoreTexture>(t) };
+        gpu.Owner!.SetTarget(t);
         return gpu;
     }
 

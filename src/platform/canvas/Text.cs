@@ -57,6 +57,20 @@ public sealed class Text : Graphic
         public required Vector2 Preferred;
     }
 
+    /// <summary>Lays the text out now if anything changed, as drawing would: a hidden group readies its labels before it is first shown.</summary>
+    public void LayOutNow() => EnsureLayout();
+
+    /// <summary>
+    /// Makes the kept layouts of a label whose text will change (a bound count) now, each with room
+    /// for one run, so its first changes in play make none.
+    /// </summary>
+    public void PrepareKeptLayouts()
+    {
+        if (kept is not null) return;
+        kept = new KeptLayout?[KeptLayouts];
+        for (var i = 0; i < KeptLayouts; i++) kept[i] = new KeptLayout { Key = default, Runs = new TextRun[1], ShownSize = 0, Preferred = default };
+    }
+
     /// <summary>The runs of the current layout (laid out again first if anything changed).</summary>
     public IReadOnlyList<TextRun> Runs
     {

@@ -211,10 +211,15 @@ public sealed class SceneObject : EngineObject
 
     // Moments may add, remove or move children and components while a walk runs, so each walk goes
     // over a copy; the copies are rented, since pooled copies are taken and given back during play.
+    // The pools are the engine's own: the shared pool keeps its arrays per processor and lets unused
+    // ones go at a full collection, so a walk in play could make one anew after the warm-up made it.
+    private static readonly System.Buffers.ArrayPool<Transform> ChildCopies = System.Buffers.ArrayPool<Transform>.Create();
+    private static readonly System.Buffers.ArrayPool<Component> ComponentCopies = System.Buffers.ArrayPool<Component>.Create();
+
     private Transform[] RentChildren(out int count)
     {
         count = Transform.ChildCount;
-        var a = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        var a = ChildCopies.Rent(count);
         for (var i = 0; i < count; i++) a[i] = Transform.GetChild(i);
         return a;
     }
@@ -222,12 +227,14 @@ public sealed class SceneObject : EngineObject
     private Component[] RentComponents(out int count)
     {
         count = components.Count;
-        var a = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        var a = ComponentCopies.Rent(count);
         components.CopyTo(a);
         return a;
     }
 
-    private static void GiveBack<T>(T[] rented) => System.Buffers.ArrayPool<T>.Shared.Return(rented, clearArray: true);
+    private static void GiveBack(Transform[] rented) => ChildCopies.Return(rented, clearArray: true);
+
+    private static void GiveBack(Component[] rented) => ComponentCopies.Return(rented, clearArray: true);
 
     internal void OnParentChanged()
     {

@@ -42,6 +42,12 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for this many children at once, so a parent that takes pooled copies in play grows no list.</summary>
+    public void EnsureChildCapacity(int count)
+    {
+        if (count > children.Capacity) children.Capacity = count;
+    }
+
     public Transform Root
     {
         get

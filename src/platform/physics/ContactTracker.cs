@@ -16,14 +16,14 @@ namespace Korvax.Platform.Physics;
 internal sealed class ContactTracker
 {
     private readonly Engine engine;
-    // Room for a busy road from the start: a list that grows when a car first meets more colliders
-    // than ever before would allocate in the middle of a drive.
-    private const int StartCapacity = 64;
-    private readonly Dictionary<long, ContactPair> pairs = new(StartCapacity);
-    private readonly List<PendingContact> pending = new(StartCapacity);
-    private readonly List<long> ended = new(StartCapacity);
+    // Room for a busy scene's touching pairs from the start (a car's every part slot on a road's
+    // items and limits), so the first crowded step in play grows nothing.
+    private const int PairRoom = 256;
+    private readonly Dictionary<long, ContactPair> pairs = new(PairRoom);
+    private readonly List<PendingContact> pending = new(PairRoom);
+    private readonly List<long> ended = new(PairRoom);
     private readonly List<Component> handlerScratch = new(16);
-    private readonly List<Fixture> fixtureScratch = new(StartCapacity);
+    private readonly List<Fixture> fixtureScratch = new(64);
     private readonly QueryReportFixtureDelegate collectFixture;
     private int stamp;
 

@@ -40,7 +40,7 @@ internal sealed class PhysicsQueries(World world)
             if (distance > 0f && !(firstOnly && accept is null && rc.Hits.Count > 0))
                 world.RayCast(rc.ReportRay, PhysicsConvert.ToAether(origin), PhysicsConvert.ToAether(origin + dir * distance));
             var hits = rc.Hits;
-            hits.Sort(static (a, b) => a.Fraction != b.Fraction ? a.Fraction.CompareTo(b.Fraction) : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId));
+            hits.Sort(nearestFirst);
             // One hit per collider (a chain reports each segment; the origin test may repeat a ray hit).
             rc.Seen.Clear();
             foreach (var h in hits)
@@ -84,6 +84,10 @@ internal sealed class PhysicsQueries(World world)
         }
         found.RemoveRange(w, found.Count - w);
     }
+
+    // Made with the queries: a lambda's cached delegate would be made by the first ray, in play.
+    private readonly Comparison<RaycastHit2D> nearestFirst = static (a, b) =>
+        a.Fraction != b.Fraction ? a.Fraction.CompareTo(b.Fraction) : a.Collider!.InstanceId.CompareTo(b.Collider!.InstanceId);
 
     private RayCollector Rent(LayerMask mask, bool triggers, Func<Collider2D, bool>? accept)
     {

@@ -92,8 +92,21 @@ public sealed class SceneObjectFactory : GenericService<SceneObjectFactory>
     public static SceneObject? GetNext(SceneObject template, ObjectPool<SceneObject> pool)
     {
         var madeNow = !pool.GetNext(out var next);
-        if (madeNow && next is not null) Instance?.instancePoolDictionary.TryAdd(next, pool);
+        if (madeNow && next is not null && Instance is { } factory)
+        {
+            factory.instancePoolDictionary.TryAdd(next, pool);
+            factory.KeepRoomForCopies(factory.instancePoolDictionary.Count);
+        }
         return next;
+    }
+
+    // Every copy made may be handed out at once: the lists of handed-out copies grow as copies are
+    // made (the warm-up), never when a busy moment in play hands out more of them than before.
+    private void KeepRoomForCopies(int copies)
+    {
+        if (copies <= activePoolObjects.Capacity) return;
+        activePoolObjects.Capacity = Math.Max(copies, activePoolObjects.Capacity * 2);
+        handedOut.EnsureCapacity(activePoolObjects.Capacity);
     }
 
     public void Destroy(SceneObject? instance)

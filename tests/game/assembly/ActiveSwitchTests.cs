@@ -4,12 +4,15 @@ using Wrenly.Components;
 
 namespace Wrenly.Tests.Assembly;
 
-/// <summary>Counts its creation moments, to show when a hidden group's widgets are built.</summary>
+/// <summary>Counts its creation and first-frame moments, to show when a hidden group's widgets are built.</summary>
 public sealed class CreationCounter : Component
 {
     public int created;
+    public int started;
 
     protected override void OnCreate() => created++;
+
+    protected override void OnStart() => started++;
 }
 
 public sealed class ActiveSwitchTests
@@ -40,9 +43,13 @@ public sealed class ActiveSwitchTests
 
         Assert.True(shown == group.ActiveSelf, why + ": shown " + group.ActiveSelf);
         Assert.True(counter.created == 1, why + ": the button was made " + counter.created + " times before play");
+        // Only a group a listener hid before the first frame leaves its button's first frame for its showing.
+        var startedBeforePlay = asked == false ? 0 : 1;
+        Assert.True(counter.started == startedBeforePlay, why + ": the button had " + counter.started + " first frames before play");
         toggle.SetActive(true);
         t.Step();
         Assert.True(group.ActiveSelf, why + ": a later show");
         Assert.True(counter.created == 1, why + ": showing it built the button again");
+        Assert.True(counter.started == 1, why + ": showing it ran the button's first frame again");
     }
 }

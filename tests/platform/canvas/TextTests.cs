@@ -41,13 +41,16 @@ public class TextTests
         Assert.Equal("Wide", list.Text(0).Font?.Name);
     }
 
-    [Fact]
-    public void A_label_going_back_to_an_earlier_text_or_size_lays_it_out_as_before()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a bound label: its kept layouts made before its first change, each with room for one run
+    public void A_label_going_back_to_an_earlier_text_or_size_lays_it_out_as_before(bool prepared)
     {
         // A carousel's title goes back and forth between a few texts; the layouts it keeps must follow
         // the text, the rectangle and the size, never show a layout of another.
         var (f, t) = Label(80f, 500f, "one two three");
         using var _ = f;
+        if (prepared) t.PrepareKeptLayouts();
         string Lines() => string.Join("|", t.Runs.GroupBy(r => r.Line).Select(g => string.Concat(g.Select(r => r.Text)).Trim()));
         (string text, float width, int size, string lines, float preferred)[] steps =
         [

@@ -148,18 +148,22 @@ public sealed class PlayerLaneDriveCarControllerViewModel : ViewModel<PlayerLane
         }
     }
 
-    private void OnWheel() => Counted(ref LaneChanges.tap, c => c.ChangeLaneAutomatically());
+    // The lane changes as delegates made with the view model: a lambda's cached delegate would be
+    // made at its first press, in play.
+    private readonly Action<PlayerLaneDriveCarController> changeAutomatically = static c => c.ChangeLaneAutomatically();
+    private readonly Action<PlayerLaneDriveCarController> laneUp = static c => c.ChangeLane(LaneChangeTarget.UP);
+    private readonly Action<PlayerLaneDriveCarController> laneDown = static c => c.ChangeLane(LaneChangeTarget.DOWN);
 
-    private void OnLaneUp() => Counted(ref LaneChanges.buttons, c => c.ChangeLane(LaneChangeTarget.UP));
+    private void OnWheel() => Counted(ref LaneChanges.tap, changeAutomatically);
 
-    private void OnLaneDown() => Counted(ref LaneChanges.buttons, c => c.ChangeLane(LaneChangeTarget.DOWN));
+    private void OnLaneUp() => Counted(ref LaneChanges.buttons, laneUp);
+
+    private void OnLaneDown() => Counted(ref LaneChanges.buttons, laneDown);
 
     private void OnSwipe(Vector3 direction)
     {
         if (!float.IsFinite(direction.Y) || direction.Y == 0f) return;
-        // One of two lambdas that capture nothing: a swipe makes no closure.
-        if (direction.Y > 0f) Counted(ref LaneChanges.swipe, static c => c.ChangeLane(LaneChangeTarget.UP));
-        else Counted(ref LaneChanges.swipe, static c => c.ChangeLane(LaneChangeTarget.DOWN));
+        Counted(ref LaneChanges.swipe, direction.Y > 0f ? laneUp : laneDown);
     }
 
     private void ReadKeys()
@@ -167,8 +171,8 @@ public sealed class PlayerLaneDriveCarControllerViewModel : ViewModel<PlayerLane
         var c = model;
         if (c is null || c.IsDestroyed) return;
         var input = c.Object.Engine.Input;
-        if (input.GetKeyDown(Key.Up)) Counted(ref LaneChanges.keys, x => x.ChangeLane(LaneChangeTarget.UP));
-        if (input.GetKeyDown(Key.Down)) Counted(ref LaneChanges.keys, x => x.ChangeLane(LaneChangeTarget.DOWN));
+        if (input.GetKeyDown(Key.Up)) Counted(ref LaneChanges.keys, laneUp);
+        if (input.GetKeyDown(Key.Down)) Counted(ref LaneChanges.keys, laneDown);
     }
 
     private void Counted(ref int tally, Action<PlayerLaneDriveCarController> change)

@@ -17,7 +17,7 @@ public class RoadChunk : Component
     public float length;
     public float offset;
 
-    /// <summary>The chunk's items, gathered once (as its layer warms the pool, else on the first switch) and kept for the life of the copy.</summary>
+    /// <summary>The chunk's items, gathered when its layer puts the copy in the pool (or else on the first switch) and kept for the life of the copy.</summary>
     [RuntimeOnly] public Spawnable[]? spawnables;
 
     public float Probability => spawnProbability;
@@ -69,11 +69,8 @@ public class RoadChunk : Component
         }
     }
 
-    /// <summary>
-    /// Finds the chunk's items once. Its layer calls it on each copy as it warms the pool, so a copy
-    /// coming onto the road during play gathers nothing (a list and an array per first trip).
-    /// </summary>
-    public Spawnable[] GatherSpawnables() => spawnables ??= GetComponentsInChildren<Spawnable>().ToArray();
+    /// <summary>Finds the chunk's items, hidden ones too, once for the life of the copy.</summary>
+    public Spawnable[] GatherSpawnables() => spawnables ??= GetComponentsInChildren<Spawnable>(true).ToArray();
 
     public bool IsLeftOfX(float targetX) => RightEdge < targetX;
 

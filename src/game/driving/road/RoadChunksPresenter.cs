@@ -100,6 +100,9 @@ public class RoadChunksPresenter : Component
             PreloadChunkObject(chunk.Object);
             chunk.Transform.SetParent(container, false);
         }
+        // Every copy of every chunk may be on the layer at once: room for them all, so a busy stretch
+        // of road grows no list in the middle of a drive.
+        Transform.EnsureChildCapacity(Transform.ChildCount + chunkTemplates.Count * Math.Max(0, preloadAmount));
 
         activeChunks.Clear();
         var cam = ParallaxCamera;
@@ -139,6 +142,7 @@ public class RoadChunksPresenter : Component
         for (var i = 0; i < preloadAmount; i++)
             if (factory.Instantiate(chunkObject, true) is { } copy)
             {
+                // Found now, so a copy's first trip onto the road gathers nothing.
                 copy.GetComponent<RoadChunk>()?.GatherSpawnables();
                 copies.Add(copy);
             }

@@ -142,6 +142,22 @@ public sealed class LaneDriveSceneTests
     }
 
     [Fact]
+    public void The_boost_bar_is_made_with_the_scene_hidden_shows_while_a_boost_runs_and_hides_after()
+    {
+        using var s = new LaneDriveScene();
+        var boost = s.Find("UI Canvas/Player/Boost")!;
+        var bar = s.Find("UI Canvas/Player/Boost/Bar")!.GetComponent<Korvax.Platform.Canvas.Slider>()!;
+        Assert.False(boost.ActiveSelf, "the boost bar shows before any boost");
+        s.Driver.Boost(s.Driver.TargetSpeed * 1.5f, 2f);
+        s.T.Step();
+        Assert.True(boost.ActiveInHierarchy, "a boost did not show its bar");
+        s.T.Step(30);
+        Assert.InRange(bar.value, 0.5f, 0.99f);
+        Assert.True(s.StepUntil(() => !boost.ActiveSelf, 240), "the bar stayed after the boost ran out");
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void When_the_tank_runs_dry_the_car_stops_the_controls_go_and_the_panel_shows_the_coins()
     {
         using var s = new LaneDriveScene();
