@@ -88,6 +88,7 @@ public sealed class SceneManager
     {
         var op = new SceneLoadOperation(path, mode);
         FirstLoad ??= op;
+        CodeWarmup.Start();
         if (engine.Content.SceneProblem(path) is { } problem)
         {
             op.Report = new ContentReport();
