@@ -1,24 +1,24 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Korvax.Platform;
 
 /// <summary>
-/// Compiles the game's own code on pool threads while the first scene loads, so the main thread
-/// meets most methods already compiled instead of compiling each at its first use (a load runs
-/// through a couple of thousand methods once). Once per process, from the first scene load asked
-/// of any engine; only with more than one core; the main thread never waits for it (a method it
-/// needs first it compiles itself, and the warm-up then finds it done). Generic code, which needs
-/// its type arguments, is left to first use.
+/// Compiles the game's own code on threads of its own while the first scene loads, so the main
+/// thread meets most methods already compiled instead of compiling each at its first use (a load
+/// runs through a couple of thousand methods once). Once per process, from the first scene load
+/// asked of any engine; only with more than one core; WRENLY_CODE_WARMUP=0 leaves it out. The main
+/// thread never waits for it: a method it needs first it compiles itself, and the warm-up then finds
+/// it done. The order: the engine's readers (content, graphs, clips, sprites, languages: what every
+/// load runs first), the rest of the engine and the game, then the libraries they lean on. Generic
+/// code, which needs its type arguments, is left to first use.
 /// </summary>
 public static class CodeWarmup
 {
     private static int started;
 
-    /// <summary>Assemblies whose names start so are the game's and its libraries'; the runtime's own come precompiled.</summary>
-    private static bool IsOurs(AssemblyName n) =>
-        n.Name is { } s && !s.StartsWith("System", StringComparison.Ordinal) && !s.StartsWith("Microsoft", StringComparison.Ordinal)
-        && s is not "netstandard" and not "mscorlib" and not "WindowsBase";
+    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts the warm-up once per process; later calls do nothing.</summary>
     public static void Start()
@@ -26,28 +26,59 @@ public static class CodeWarmup
         if (Environment.ProcessorCount < 2 || Interlocked.Exchange(ref started, 1) != 0) return;
         if (Environment.GetEnvironmentVariable("WRENLY_CODE_WARMUP") == "0") return;
         var threads = Math.Clamp(Environment.ProcessorCount - 1, 1, 6);
-        var entry = Assembly.GetEntryAssembly();
-        var roots = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && IsOurs(a.GetName())).ToList();
-        if (entry is not null && !roots.Contains(entry)) roots.Add(entry);
         // Threads of its own, not the pool's: the pool serves the loads' own background reads meanwhile.
         new Thread(() =>
         {
             // Only ever a head start: anything it cannot take is compiled at first use as before.
-            try { Plan(roots, threads); }
+            try { Run(threads); }
             catch (Exception) { }
         }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
-    private static bool IsReader(string type) =>
-        type.EndsWith("Reader", StringComparison.Ordinal) || type.EndsWith("Loader", StringComparison.Ordinal) || type.EndsWith("Builder", StringComparison.Ordinal) || type.EndsWith("Database", StringComparison.Ordinal);
-
-    private static bool IsReading(string method) =>
-        method.StartsWith("Read", StringComparison.Ordinal) || method.StartsWith("Load", StringComparison.Ordinal) || method.StartsWith("Build", StringComparison.Ordinal)
-        || method.StartsWith("Parse", StringComparison.Ordinal) || method.StartsWith("Resolve", StringComparison.Ordinal);
-
-    private static void Plan(List<Assembly> roots, int threads)
+    private static void Run(int threads)
     {
-        // The lowest layers first: their loaders run first.
+        var queue = new ConcurrentQueue<RuntimeMethodHandle>();
+        var planned = 0;
+        void Work()
+        {
+            while (true)
+            {
+                if (queue.TryDequeue(out var m))
+                {
+                    try { RuntimeHelpers.PrepareMethod(m); }
+                    catch (Exception) { }
+                }
+                else if (Volatile.Read(ref planned) == 1) return;
+                else Thread.Yield();
+            }
+        }
+        // The engine's own readers at once: the first load is already running them.
+        var engine = typeof(CodeWarmup).Assembly;
+        var rest = new List<RuntimeMethodHandle>();
+        Collect(engine, queue, rest, own: true);
+        for (var i = 1; i < threads; i++) new Thread(Work) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+        var libraries = new List<RuntimeMethodHandle>();
+        try
+        {
+            foreach (var a in Assemblies())
+            {
+                if (a == engine) continue;
+                var own = IsOwn(a.GetName());
+                Collect(a, own ? queue : null, own ? rest : libraries, own);
+            }
+            foreach (var m in rest) queue.Enqueue(m);
+            foreach (var m in libraries) queue.Enqueue(m);
+        }
+        finally
+        {
+            Volatile.Write(ref planned, 1);
+        }
+        Work();
+    }
+
+    /// <summary>The game's assemblies and the libraries they use, the lowest layers first; the runtime's own come precompiled.</summary>
+    private static List<Assembly> Assemblies()
+    {
         var order = new List<Assembly>();
         var seen = new HashSet<string>();
         void Visit(Assembly a)
@@ -61,41 +92,50 @@ public static class CodeWarmup
             }
             order.Add(a);
         }
+        var roots = AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && IsOurs(a.GetName())).ToList();
+        if (Assembly.GetEntryAssembly() is { } entry) roots.Add(entry);
         foreach (var a in roots) Visit(a);
-        // Three rounds: the readers every load runs (content, graphs, clips, sprites, languages), the rest
-        // of the engine and game, then the libraries they lean on.
-        var rounds = new[] { new List<RuntimeMethodHandle>(), new List<RuntimeMethodHandle>(), new List<RuntimeMethodHandle>() };
-        foreach (var a in order)
+        return order;
+    }
+
+    private static bool IsOurs(AssemblyName n) =>
+        n.Name is { } s && !s.StartsWith("System", StringComparison.Ordinal) && !s.StartsWith("Microsoft", StringComparison.Ordinal)
+        && s is not "netstandard" and not "mscorlib" and not "WindowsBase";
+
+    private static bool IsOwn(AssemblyName n) =>
+        n.Name is { } s && (s.StartsWith("Korvax", StringComparison.Ordinal) || s.StartsWith("Framework", StringComparison.Ordinal) || s.StartsWith("Wrenly", StringComparison.Ordinal));
+
+    private static bool IsReader(string type) =>
+        type.EndsWith("Reader", StringComparison.Ordinal) || type.EndsWith("Loader", StringComparison.Ordinal)
+        || type.EndsWith("Builder", StringComparison.Ordinal) || type.EndsWith("Database", StringComparison.Ordinal);
+
+    private static bool IsReading(string method) =>
+        method.StartsWith("Read", StringComparison.Ordinal) || method.StartsWith("Load", StringComparison.Ordinal) || method.StartsWith("Build", StringComparison.Ordinal)
+        || method.StartsWith("Parse", StringComparison.Ordinal) || method.StartsWith("Resolve", StringComparison.Ordinal);
+
+    /// <summary>The methods with bodies of an assembly's non-generic types: readers to <paramref name="readers"/> when given, the others to <paramref name="others"/>.</summary>
+    private static void Collect(Assembly a, ConcurrentQueue<RuntimeMethodHandle>? readers, List<RuntimeMethodHandle> others, bool own)
+    {
+        Type[] types;
+        try { types = a.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        foreach (var t in types)
         {
-            var own = a.GetName().Name is { } n && (n.StartsWith("Korvax", StringComparison.Ordinal) || n.StartsWith("Framework", StringComparison.Ordinal) || n.StartsWith("Wrenly", StringComparison.Ordinal));
-            Type[] types;
-            try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-            foreach (var t in types)
+            if (t.ContainsGenericParameters) continue;
+            var readerType = own && IsReader(t.Name);
+            foreach (var m in t.GetMethods(Declared))
             {
-                if (t.ContainsGenericParameters) continue;
-                var readerType = IsReader(t.Name);
-                const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-                foreach (var m in t.GetMethods(all))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0 && (m.Attributes & MethodAttributes.PinvokeImpl) == 0)
-                        rounds[!own ? 2 : readerType || IsReading(m.Name) ? 0 : 1].Add(m.MethodHandle);
-                foreach (var c in t.GetConstructors(all))
-                    if (!c.IsStatic) rounds[!own ? 2 : readerType ? 0 : 1].Add(c.MethodHandle);
+                if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0
+                    || (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+                if (readers is not null && (readerType || IsReading(m.Name))) readers.Enqueue(m.MethodHandle);
+                else others.Add(m.MethodHandle);
+            }
+            foreach (var c in t.GetConstructors(Declared))
+            {
+                if (c.IsStatic) continue;
+                if (readers is not null && readerType) readers.Enqueue(c.MethodHandle);
+                else others.Add(c.MethodHandle);
             }
         }
-        var methods = rounds.SelectMany(r => r).ToList();
-        var next = -1;
-        void Work()
-        {
-            while (true)
-            {
-                var k = Interlocked.Increment(ref next);
-                if (k >= methods.Count) return;
-                try { RuntimeHelpers.PrepareMethod(methods[k]); }
-                catch (Exception) { }
-            }
-        }
-        for (var i = 1; i < threads; i++) new Thread(Work) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
-        Work();
     }
 }
