@@ -37,6 +37,7 @@ public static class Program
         // From the first scene's load to the last frame: the engine's own start is not the tournament's.
         var wall = Stopwatch.StartNew();
         var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+        var mainJitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         engine.Scenes.LoadScene("LaneRace");
         using var run = PlayRun.Start(engine, options, "LaneRace", null, out var code, out var why);
@@ -95,6 +96,7 @@ public static class Program
         var hostExit = host.Run(engine, options);
         wall.Stop();
         var jit = System.Runtime.JitInfo.GetCompilationTime() - jitBefore;
+        var mainJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - mainJitBefore;
         var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - methodsBefore;
         var exit = run.Finish(hostExit, played);
         var lines = played.ToString().TrimEnd().Split('\n');
@@ -114,7 +116,7 @@ public static class Program
         Console.WriteLine($"wall split: engine frames {engineSeconds:0.000} s, of which {slowFrames} frames over 2 ms (scene loads) {slowTicks / (double)Stopwatch.Frequency:0.000} s "
             + $"and racing frames {racingTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, racingFrames):0.000} ms each; the player and the run's own checks {wall.Elapsed.TotalSeconds - engineSeconds:0.000} s");
         // Compiling a method at its first use is part of the frame or load that used it first.
-        Console.WriteLine($"compiling inside the wall: {jit.TotalSeconds:0.000} s for {jitMethods} methods at their first use (all threads), {jit.TotalSeconds / wall.Elapsed.TotalSeconds:P0} of the wall");
+        Console.WriteLine($"compiling inside the wall: {jit.TotalSeconds:0.000} s for {jitMethods} methods at their first use (all threads), {jit.TotalSeconds / wall.Elapsed.TotalSeconds:P0} of the wall; on the main thread {mainJit.TotalSeconds:0.000} s, {mainJit.TotalSeconds / wall.Elapsed.TotalSeconds:P0}");
         if (jitProbe is not null)
         {
             Thread.Sleep(1000);
