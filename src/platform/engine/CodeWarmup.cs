@@ -11,17 +11,23 @@ namespace Korvax.Platform;
 /// asked of any engine; only with more than one core; WRENLY_CODE_WARMUP=0 leaves it out. The main
 /// thread never waits for it: a method it needs first it compiles itself, and the warm-up then finds
 /// it done. The order: the engine's readers (content, graphs, clips, sprites, languages: what every
-/// load runs first), the rest of the engine and the game, then the libraries they lean on. Generic
-/// code, which needs its type arguments, is left to first use.
+/// load runs first), the component kinds the scene file and its templates name (with the classes
+/// their fields hold and their base classes), the rest of the engine and the game, then the
+/// libraries they lean on. Generic code, which needs its type arguments, is left to first use.
 /// </summary>
 public static class CodeWarmup
 {
     private static int started;
 
+
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>Starts the warm-up once per process; later calls do nothing.</summary>
-    public static void Start()
+    /// <summary>
+    /// Starts the warm-up once per process; later calls do nothing. <paramref name="sceneFile"/>, the
+    /// file of the scene being loaded, names the component kinds (and templates) the first frames run:
+    /// their code comes right after the readers.
+    /// </summary>
+    public static void Start(string? sceneFile = null)
     {
         if (Environment.ProcessorCount < 2 || Interlocked.Exchange(ref started, 1) != 0) return;
         if (Environment.GetEnvironmentVariable("WRENLY_CODE_WARMUP") == "0") return;
@@ -30,12 +36,12 @@ public static class CodeWarmup
         new Thread(() =>
         {
             // Only ever a head start: anything it cannot take is compiled at first use as before.
-            try { Run(threads); }
+            try { Run(threads, sceneFile); }
             catch (Exception) { }
         }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
-    private static void Run(int threads)
+    private static void Run(int threads, string? sceneFile)
     {
         var queue = new ConcurrentQueue<RuntimeMethodHandle>();
         var planned = 0;
@@ -48,6 +54,7 @@ public static class CodeWarmup
                     try { RuntimeHelpers.PrepareMethod(m); }
                     catch (Exception) { }
                 }
+
                 else if (Volatile.Read(ref planned) == 1) return;
                 else Thread.Yield();
             }
@@ -60,7 +67,9 @@ public static class CodeWarmup
         var libraries = new List<RuntimeMethodHandle>();
         try
         {
-            foreach (var a in Assemblies())
+            var assemblies = Assemblies();
+            if (sceneFile is not null) SceneCode(sceneFile, assemblies, queue);
+            foreach (var a in assemblies)
             {
                 if (a == engine) continue;
                 var own = IsOwn(a.GetName());
@@ -74,6 +83,50 @@ public static class CodeWarmup
             Volatile.Write(ref planned, 1);
         }
         Work();
+    }
+
+    /// <summary>
+    /// The code of the component kinds a scene file and the templates it names (a few levels down)
+    /// are made of, with the classes their fields hold and their base classes: what the scene's first
+    /// frames run. Read from the files as text, apart from the engine's own reading of them.
+    /// </summary>
+    private static void SceneCode(string sceneFile, List<Assembly> assemblies, ConcurrentQueue<RuntimeMethodHandle> queue)
+    {
+        var typeName = new System.Text.RegularExpressions.Regex("\"type\"\\s*:\\s*\"([A-Za-z0-9_.+]+)\"", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+        var templateName = new System.Text.RegularExpressions.Regex("\"@(templates/[A-Za-z0-9_./-]+)\"", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+        var root = Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(sceneFile)))!;
+        var files = new Queue<string>();
+        var seenFiles = new HashSet<string>();
+        var names = new HashSet<string>();
+        files.Enqueue(sceneFile);
+        while (files.Count > 0 && seenFiles.Count < 64)
+        {
+            var file = files.Dequeue();
+            if (!seenFiles.Add(file) || !File.Exists(file)) continue;
+            var text = File.ReadAllText(file);
+            foreach (System.Text.RegularExpressions.Match m in typeName.Matches(text)) names.Add(m.Groups[1].Value);
+            foreach (System.Text.RegularExpressions.Match m in templateName.Matches(text))
+            {
+                var t = Path.GetFullPath(Path.Combine(root, m.Groups[1].Value + ".json"));
+                if (t.StartsWith(root, StringComparison.Ordinal)) files.Enqueue(t);
+            }
+        }
+        var own = assemblies.Where(a => IsOwn(a.GetName())).ToList();
+        var types = new HashSet<Type>();
+        void Add(Type? t, int depth)
+        {
+            while (t is not null && !t.ContainsGenericParameters && assemblies.Contains(t.Assembly) && types.Add(t))
+            {
+                if (depth > 0)
+                    foreach (var f in t.GetFields(Declared)) Add(f.FieldType.IsArray ? f.FieldType.GetElementType() : f.FieldType, depth - 1);
+                t = t.BaseType;
+            }
+        }
+        foreach (var n in names)
+            foreach (var a in own)
+                if (a.GetType(n) is { } t) Add(t, 2);
+        var none = new List<RuntimeMethodHandle>();
+        foreach (var t in types) CollectType(t, queue, none, readerType: true, own: true);
     }
 
     /// <summary>The game's assemblies and the libraries they use, the lowest layers first; the runtime's own come precompiled.</summary>
@@ -122,20 +175,24 @@ public static class CodeWarmup
         foreach (var t in types)
         {
             if (t.ContainsGenericParameters) continue;
-            var readerType = own && IsReader(t.Name);
-            foreach (var m in t.GetMethods(Declared))
-            {
-                if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0
-                    || (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
-                if (readers is not null && (readerType || IsReading(m.Name))) readers.Enqueue(m.MethodHandle);
-                else others.Add(m.MethodHandle);
-            }
-            foreach (var c in t.GetConstructors(Declared))
-            {
-                if (c.IsStatic) continue;
-                if (readers is not null && readerType) readers.Enqueue(c.MethodHandle);
-                else others.Add(c.MethodHandle);
-            }
+            CollectType(t, readers, others, own && IsReader(t.Name), own);
+        }
+    }
+
+    private static void CollectType(Type t, ConcurrentQueue<RuntimeMethodHandle>? readers, List<RuntimeMethodHandle> others, bool readerType, bool own)
+    {
+        foreach (var m in t.GetMethods(Declared))
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters || (m.Attributes & MethodAttributes.PinvokeImpl) != 0
+                || (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+            if (readers is not null && (readerType || IsReading(m.Name))) readers.Enqueue(m.MethodHandle);
+            else others.Add(m.MethodHandle);
+        }
+        foreach (var c in t.GetConstructors(Declared))
+        {
+            if (c.IsStatic) continue;
+            if (readers is not null && readerType) readers.Enqueue(c.MethodHandle);
+            else others.Add(c.MethodHandle);
         }
     }
 }

@@ -88,7 +88,6 @@ public sealed class SceneManager
     {
         var op = new SceneLoadOperation(path, mode);
         FirstLoad ??= op;
-        CodeWarmup.Start();
         if (engine.Content.SceneProblem(path) is { } problem)
         {
             op.Report = new ContentReport();
@@ -97,6 +96,7 @@ public sealed class SceneManager
             op.Complete();
             return op;
         }
+        CodeWarmup.Start(Path.Combine(engine.Options.ContentRoot, "scenes", path + ".scene.json"));
         queue.Add(op);
         return op;
     }
