@@ -54,16 +54,15 @@ public static class CodeWarmup
                     try { RuntimeHelpers.PrepareMethod(m); }
                     catch (Exception) { }
                 }
-
                 else if (Volatile.Read(ref planned) == 1) return;
                 else Thread.Yield();
             }
         }
-        // The engine's own readers at once: the first load is already running them.
+        // The engine's own readers at once, each as soon as it is found: the first load is already running them.
+        for (var i = 1; i < threads; i++) new Thread(Work) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
         var engine = typeof(CodeWarmup).Assembly;
         var rest = new List<RuntimeMethodHandle>();
         Collect(engine, queue, rest, own: true);
-        for (var i = 1; i < threads; i++) new Thread(Work) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
         var libraries = new List<RuntimeMethodHandle>();
         try
         {
