@@ -8,7 +8,8 @@ namespace Korvax.Platform;
 /// Compiles the game's own code on threads of its own while the first scene loads, so the main
 /// thread meets most methods already compiled instead of compiling each at its first use (a load
 /// runs through a couple of thousand methods once). Once per process, from the first scene load
-/// asked of any engine; only with more than one core; WRENLY_CODE_WARMUP=0 leaves it out. The main
+/// asked of any engine; only with more than one core and code that was not compiled ahead of time
+/// (the published game is); WRENLY_CODE_WARMUP=0 leaves it out. The main
 /// thread never waits for it: a method it needs first it compiles itself, and the warm-up then finds
 /// it done. The order: the engine's readers (content, graphs, clips, sprites, languages: what every
 /// load runs first), the component kinds the scene file and its templates name (with the classes
@@ -36,9 +37,24 @@ public static class CodeWarmup
         new Thread(() =>
         {
             // Only ever a head start: anything it cannot take is compiled at first use as before.
-            try { Run(threads, sceneFile); }
+            try
+            {
+                if (!Precompiled(typeof(CodeWarmup).Assembly)) Run(threads, sceneFile);
+            }
             catch (Exception) { }
         }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
+    /// <summary>
+    /// Compiled ahead of time (the published game): its code is there already, and compiling it again
+    /// beside the start-up would only slow it.
+    /// </summary>
+    private static bool Precompiled(Assembly a)
+    {
+        if (string.IsNullOrEmpty(a.Location)) return false;
+        using var file = File.OpenRead(a.Location);
+        using var pe = new System.Reflection.PortableExecutable.PEReader(file);
+        return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
     }
 
     private static void Run(int threads, string? sceneFile)
