@@ -49,7 +49,7 @@ public static class CodeWarmup
     /// Compiled ahead of time (the published game): its code is there already, and compiling it again
     /// beside the start-up would only slow it.
     /// </summary>
-    private static bool Precompiled(Assembly a)
+    internal static bool Precompiled(Assembly a)
     {
         if (string.IsNullOrEmpty(a.Location)) return false;
         using var file = File.OpenRead(a.Location);
