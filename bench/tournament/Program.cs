@@ -17,7 +17,8 @@ namespace Wrenly.Bench.Tournament;
 /// racing frame). Then, on one more race with nobody playing, a racing
 /// frame is timed whole, without the screen's canvas, and without the canvas and the road, which
 /// splits its cost. The time spent compiling methods at their first use is given as a share of the
-/// wall. With BENCH_ALLOC=1 it lists the allocation samples of that last race by type.
+/// wall. With BENCH_ALLOC=1 it lists the allocation samples of that last race by type; with BENCH_JIT=1
+/// the methods that cost most to compile, by method and by type (BENCH_JIT_OUT=file lists them all).
 /// Last line: "tournament bench: &lt;x&gt; realtime, &lt;bytes&gt; B/frame".
 /// </summary>
 public static class Program
@@ -30,11 +31,13 @@ public static class Program
         var options = new PlayOptions { Scene = "LaneRace", Autoplay = true, Headless = true, Seed = seed, Frames = 400_000 };
         options.PlayerFlags.Add(LaneRacePlayer.TournamentFlag);
 
+        using var jitProbe = Environment.GetEnvironmentVariable("BENCH_JIT") == "1" ? new JitProbe() : null;
         using var engine = MakeEngine(seed);
         CarFixture.StoreCurrentCar(engine, 1f);
         // From the first scene's load to the last frame: the engine's own start is not the tournament's.
         var wall = Stopwatch.StartNew();
         var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+        var mainJitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         engine.Scenes.LoadScene("LaneRace");
         using var run = PlayRun.Start(engine, options, "LaneRace", null, out var code, out var why);
@@ -93,6 +96,7 @@ public static class Program
         var hostExit = host.Run(engine, options);
         wall.Stop();
         var jit = System.Runtime.JitInfo.GetCompilationTime() - jitBefore;
+        var mainJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - mainJitBefore;
         var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - methodsBefore;
         var exit = run.Finish(hostExit, played);
         var lines = played.ToString().TrimEnd().Split('\n');
@@ -112,7 +116,12 @@ public static class Program
         Console.WriteLine($"wall split: engine frames {engineSeconds:0.000} s, of which {slowFrames} frames over 2 ms (scene loads) {slowTicks / (double)Stopwatch.Frequency:0.000} s "
             + $"and racing frames {racingTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, racingFrames):0.000} ms each; the player and the run's own checks {wall.Elapsed.TotalSeconds - engineSeconds:0.000} s");
         // Compiling a method at its first use is part of the frame or load that used it first.
-        Console.WriteLine($"compiling inside the wall: {jit.TotalSeconds:0.000} s for {jitMethods} methods at their first use (all threads), {jit.TotalSeconds / wall.Elapsed.TotalSeconds:P0} of the wall");
+        Console.WriteLine($"compiling inside the wall: {jit.TotalSeconds:0.000} s for {jitMethods} methods at their first use (all threads), {jit.TotalSeconds / wall.Elapsed.TotalSeconds:P0} of the wall; on the main thread {mainJit.TotalSeconds:0.000} s, {mainJit.TotalSeconds / wall.Elapsed.TotalSeconds:P0}");
+        if (jitProbe is not null)
+        {
+            Thread.Sleep(1000);
+            jitProbe.Print(Console.Out);
+        }
         using (var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationProbe() : null)
         {
             Split(seed, probe);

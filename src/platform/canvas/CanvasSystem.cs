@@ -71,7 +71,7 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
                 if (!graphics.TryGetValue(root, out var list)) graphics[root] = list = new List<Graphic>(256);
                 list.Clear();
                 PlaceRoot(root);
-                Visit(root.Object, root, list, 1f, true, true, true);
+                Visit(root.Object, null, root, list, 1f, true, true, true);
             }
         }
         finally
@@ -186,25 +186,44 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
 
     private static float Div(float a, float b) => MathF.Abs(b) > 1e-6f && float.IsFinite(b) ? a / b : a;
 
-    private void Visit(SceneObject o, Canvas root, List<Graphic> list, float alpha, bool interactable, bool blocks, bool isRoot)
+    // parentRect: the rectangle of the object's parent (the caller's), none at the root or under an object without one.
+    private void Visit(SceneObject o, RectTransform? parentRect, Canvas root, List<Graphic> list, float alpha, bool interactable, bool blocks, bool isRoot)
     {
         if (!o.ActiveInHierarchy) return;
-        var rt = o.GetComponent<RectTransform>();
-        var comps = o.Components;
+        // One walk over the components finds what the steps below need; most widgets have no fitter, group or depth order.
+        var comps = o.ComponentList;
+        RectTransform? rt = null;
+        var fitters = false;
+        var groups = false;
+        DrawChildrenByDepth? byDepth = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform r when rt is null && !r.IsDestroyed: rt = r; break;
+                case ContentSizeFitter { IsActiveAndEnabled: true }: fitters = true; break;
+                case CanvasGroup { IsActiveAndEnabled: true }: groups = true; break;
+                case DrawChildrenByDepth { IsActiveAndEnabled: true } d when byDepth is null: byDepth = d; break;
+            }
+        }
         if (rt is not null && !isRoot)
         {
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is ContentSizeFitter { IsActiveAndEnabled: true } f) f.Fit(rt);
-            var p = rt.ComputeLocalPivotPosition();
+            if (fitters)
+                for (var i = 0; i < comps.Count; i++)
+                    if (comps[i] is ContentSizeFitter { IsActiveAndEnabled: true } f) f.Fit(rt);
+            var p = rt.ComputeLocalPivotPosition(parentRect);
             var lp = o.Transform.LocalPosition;
             if (lp.X != p.X || lp.Y != p.Y) o.Transform.LocalPosition = new Vector3(p.X, p.Y, float.IsFinite(lp.Z) ? lp.Z : 0f);
         }
-        for (var i = 0; i < comps.Count; i++)
+        if (groups)
         {
-            if (comps[i] is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
-            var a = float.IsFinite(g.alpha) ? MathX.Clamp01(g.alpha) : 1f;
-            if (g.ignoreParentGroups) { alpha = a; interactable = g.interactable; blocks = g.blocksRaycasts; }
-            else { alpha *= a; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not CanvasGroup { IsActiveAndEnabled: true } g) continue;
+                var a = float.IsFinite(g.alpha) ? MathX.Clamp01(g.alpha) : 1f;
+                if (g.ignoreParentGroups) { alpha = a; interactable = g.interactable; blocks = g.blocksRaycasts; }
+                else { alpha *= a; interactable &= g.interactable; blocks &= g.blocksRaycasts; }
+            }
         }
         for (var i = 0; i < comps.Count; i++)
         {
@@ -225,19 +244,16 @@ public sealed class CanvasSystem : EngineSystem, IDrawContributor
             }
         }
         var t = o.Transform;
-        DrawChildrenByDepth? byDepth = null;
-        for (var i = 0; i < comps.Count && byDepth is null; i++)
-            if (comps[i] is DrawChildrenByDepth { IsActiveAndEnabled: true } d) byDepth = d;
         if (byDepth is null)
         {
-            for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Object, root, list, alpha, interactable, blocks, false);
+            for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).Object, rt, root, list, alpha, interactable, blocks, false);
             return;
         }
         // The order is copied out first: a child's own visit may sort a nested list with the same component.
         var n = t.ChildCount;
         Span<int> drawn = n <= 64 ? stackalloc int[n] : new int[n];
         byDepth.Order(t).CopyTo(drawn);
-        for (var i = 0; i < n; i++) Visit(t.GetChild(drawn[i]).Object, root, list, alpha, interactable, blocks, false);
+        for (var i = 0; i < n; i++) Visit(t.GetChild(drawn[i]).Object, rt, root, list, alpha, interactable, blocks, false);
     }
 
     public void Contribute(DrawPass pass, DrawList list)

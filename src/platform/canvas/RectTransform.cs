@@ -98,9 +98,11 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Where the pivot sits in the parent's space (the parent's pivot at the origin).</summary>
-    internal Vector2 ComputeLocalPivotPosition()
+    internal Vector2 ComputeLocalPivotPosition() => ComputeLocalPivotPosition(ParentRect);
+
+    /// <summary>As <see cref="ComputeLocalPivotPosition()"/>, with the parent's rectangle already at hand (the layout pass walks down with it).</summary>
+    internal Vector2 ComputeLocalPivotPosition(RectTransform? parent)
     {
-        var parent = ParentRect;
         if (parent is null || (ownCanvas is { IsDestroyed: false, Enabled: true } oc && CanvasSystem.TryScreenFrame(oc, out _))) return S(anchoredPosition);
         var pr = parent.rect;
         var aMin = S(anchorMin);

@@ -96,6 +96,7 @@ public sealed class SceneManager
             op.Complete();
             return op;
         }
+        CodeWarmup.Start(Path.Combine(engine.Options.ContentRoot, "scenes", path + ".scene.json"));
         queue.Add(op);
         return op;
     }

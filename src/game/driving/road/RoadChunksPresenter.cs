@@ -248,8 +248,15 @@ public class RoadChunksPresenter : Component
             removed = true;
         }
         if (!removed || activeChunks.Count == 0) return;
-        localMin.X = activeChunks.Min(c => c.LeftEdge);
-        localMax.X = activeChunks.Max(c => c.RightEdge);
+        // A loop, not LINQ: this runs each time a chunk leaves the view, and a racing frame allocates nothing.
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var c in activeChunks)
+        {
+            left = Math.Min(left, c.LeftEdge);
+            right = Math.Max(right, c.RightEdge);
+        }
+        localMin.X = left;
+        localMax.X = right;
     }
 
     private void CullLocal(float left)
