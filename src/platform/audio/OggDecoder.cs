@@ -46,21 +46,7 @@ internal static class OggDecoder
             var data = new float[expected * channels];
             var r = reader;
             reader = null;
-            var rest = Task.Run(() =>
-            {
-                try
-                {
-                    Fill(r, data, 0, data.Length);
-                }
-                catch (Exception e) when (IsDecodeFault(e))
-                {
-                    lateProblem?.Invoke("is damaged: " + e.Message + "; the rest plays as silence", false);
-                }
-                finally
-                {
-                    r.Dispose();
-                }
-            });
+            var rest = Task.Run(() => FillThenClose(r, data, lateProblem));
             return AudioClip.Decoding(name, data, channels, rate, rest);
         }
         catch (Exception e) when (IsDecodeFault(e))
@@ -86,8 +72,8 @@ internal static class OggDecoder
                 reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
                 if (reader.Channels != channels || reader.SampleRate != rate)
                 {
-                    reader.Dispose();
                     lateProblem?.Invoke($"has pages that disagree with its header ({reader.Channels} channels at {reader.SampleRate} Hz against {channels} at {rate} Hz); it plays as silence", true);
+                    reader.Dispose();
                     return;
                 }
             }
@@ -97,20 +83,26 @@ internal static class OggDecoder
                 lateProblem?.Invoke("is not a readable Ogg Vorbis file: " + e.Message + "; it plays as silence", true);
                 return;
             }
-            try
-            {
-                Fill(reader, data, 0, data.Length);
-            }
-            catch (Exception e) when (IsDecodeFault(e))
-            {
-                lateProblem?.Invoke("is damaged: " + e.Message + "; the rest plays as silence", false);
-            }
-            finally
-            {
-                reader.Dispose();
-            }
+            FillThenClose(reader, data, lateProblem);
         });
         return AudioClip.Decoding(name, data, channels, rate, rest);
+    }
+
+    /// <summary>Decodes the rest of the stream into the clip's samples, on a worker; damage is reported and the rest stays silent.</summary>
+    private static void FillThenClose(VorbisReader reader, float[] data, Action<string, bool>? lateProblem)
+    {
+        try
+        {
+            Fill(reader, data, 0, data.Length);
+        }
+        catch (Exception e) when (IsDecodeFault(e))
+        {
+            lateProblem?.Invoke("is damaged: " + e.Message + "; the rest plays as silence", false);
+        }
+        finally
+        {
+            reader.Dispose();
+        }
     }
 
     /// <summary>
