@@ -11,9 +11,8 @@ namespace Wrenly.Controllers.Cars;
 /// shifts up (the gear button or E), after the finish it brakes. Its view model feeds the inputs,
 /// which hold for one frame; the screen raises the held pedal every frame.
 /// </summary>
-public class DragCarController : Component, ICarController
+public class DragCarController : HeldInputsCarController
 {
-    [RuntimeOnly] public DefaultCar? model;
     [RuntimeOnly] public DragCarControllerMode _mode;
 
     /// <summary>Every party that joined hears each shift the gearbox accepted, with the gear asked for and the engine speed of that frame.</summary>
@@ -21,13 +20,6 @@ public class DragCarController : Component, ICarController
 
     /// <summary>Engine time of the last switch to <see cref="DragCarControllerMode.DRAG"/>; −1 before any.</summary>
     [RuntimeOnly] public double dragStartTime = -1;
-
-    public float VerticalAxis { get; set; }
-    public float HorizontalAxis { get; set; }
-    public bool GearUp { get; set; }
-    public bool GearDown { get; set; }
-
-    public DefaultCar? Model => model;
 
     /// <summary>Every switch releases the pedals and clears the inputs; the race itself asks for first gear.</summary>
     public DragCarControllerMode Mode
@@ -50,25 +42,6 @@ public class DragCarController : Component, ICarController
     public bool IsLastGear => model?.Transmission is not { } t || t.Gear >= t.gearRatios.Length - 1;
 
     public static DragCarController Create() => new SceneObject("DragCarController").AddComponent<DragCarController>();
-
-    public void SetModel(DefaultCar? model)
-    {
-        Reset();
-        this.model = model;
-    }
-
-    /// <summary>Releases the car's pedals and clears the four inputs.</summary>
-    public void Reset()
-    {
-        if (model is { IsDestroyed: false } car)
-        {
-            car.ReleasePedals();
-        }
-        VerticalAxis = 0f;
-        HorizontalAxis = 0f;
-        GearUp = false;
-        GearDown = false;
-    }
 
     protected override void OnLateUpdate()
     {

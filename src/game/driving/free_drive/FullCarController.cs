@@ -10,44 +10,12 @@ namespace Wrenly.Controllers.Cars;
 /// <see cref="Wrenly.ViewModels.Controllers.Cars.FullCarControllerViewModel"/>) or the keyboard
 /// (the axes, E up, Q down). Inputs hold for one frame; the screen raises held buttons every frame.
 /// </summary>
-public class FullCarController : Component, ICarController
+public class FullCarController : HeldInputsCarController
 {
-    [RuntimeOnly] public DefaultCar? model;
-
     /// <summary>One listener slot: a gear change the gearbox accepted, with the gear asked for.</summary>
     [RuntimeOnly] public Action<int>? onGearAccepted;
 
-    /// <summary>&gt; 0 throttle, &lt; 0 brake.</summary>
-    public float VerticalAxis { get; set; }
-
-    /// <summary>Steering: −1 up, +1 down.</summary>
-    public float HorizontalAxis { get; set; }
-
-    public bool GearUp { get; set; }
-    public bool GearDown { get; set; }
-
-    public DefaultCar? Model => model;
-
     public static FullCarController Create() => new SceneObject("FullCarController").AddComponent<FullCarController>();
-
-    public void SetModel(DefaultCar? model)
-    {
-        Reset();
-        this.model = model;
-    }
-
-    /// <summary>Releases the car's pedals and clears the four inputs.</summary>
-    public void Reset()
-    {
-        if (model is { IsDestroyed: false } car)
-        {
-            car.ReleasePedals();
-        }
-        VerticalAxis = 0f;
-        HorizontalAxis = 0f;
-        GearUp = false;
-        GearDown = false;
-    }
 
     protected override void OnLateUpdate()
     {
