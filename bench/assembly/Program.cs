@@ -20,23 +20,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (DesktopHost.MissingDisplayReason() is { } reason)
-        {
-            Console.Error.WriteLine(reason);
-            Console.WriteLine("assembly bench: no display");
-            return 1;
-        }
-        var seed = args.Length >= 2 && args[0] == "--seed" && int.TryParse(args[1], out var s) ? s : 1;
-        var data = Path.Combine(Path.GetTempPath(), "wrenly-assembly-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        var options = new PlayOptions { Scene = "Assemble", Autoplay = true, Seed = seed, Frames = 20000, ScreenWidth = 1280, ScreenHeight = 720 };
-        using var engine = new Engine(new EngineOptions
-        {
-            ContentRoot = GameContent.Folder(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
-        });
-        engine.Time.FixedDeltaTime = engine.Content.Settings.fixedTimestep;
-        engine.Time.MaxFixedStepsPerFrame = engine.Content.Settings.maxFixedStepsPerFrame;
-        engine.Scenes.LoadScene("Assemble");
+        if (!WindowScene.HasDisplay("assembly")) return 1;
+        var seed = WindowScene.Seed(args);
+        var options = WindowScene.Options("Assemble", seed, 20000);
+        using var engine = WindowScene.Load("assembly", "Assemble", seed, out _);
         using var run = PlayRun.Start(engine, options, "Assemble", null, out var code, out var why);
         if (run is null)
         {
@@ -104,7 +91,7 @@ public static class Program
         }
         allTimes.Sort();
         var mean = allTimes.Average();
-        var p99 = allTimes[Math.Min(allTimes.Count - 1, (int)Math.Ceiling(allTimes.Count * 0.99) - 1)];
+        var p99 = WindowScene.P99(allTimes);
         var perFrame = quietFrames > 0 ? quietBytes / quietFrames : 0;
         var perFit = watch.Fits > 0 ? eventBytes / watch.Fits : 0;
         Console.WriteLine($"{allTimes.Count} frames after {WarmUp} warm-up: {quietFrames} quiet ({quietBytes} B in all), {eventFrames} in which something happened; {watch.Fits} parts fitted");

@@ -22,15 +22,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (DesktopHost.MissingDisplayReason() is { } reason)
-        {
-            Console.Error.WriteLine(reason);
-            Console.WriteLine("drag bench: no display");
-            return 1;
-        }
-        var seed = args.Length >= 2 && args[0] == "--seed" && int.TryParse(args[1], out var s) ? s : 1;
+        if (!WindowScene.HasDisplay("drag")) return 1;
+        var seed = WindowScene.Seed(args);
         var content = GameContent.Folder();
-        var (times, bytes, exit, played) = Race(content, seed);
+        var (times, bytes, exit, played) = Race(seed);
         if (exit != 0 || times.Count == 0)
         {
             Console.Error.WriteLine(played.TrimEnd());
@@ -40,7 +35,7 @@ public static class Program
         var step = Step(content, seed);
         times.Sort();
         var mean = times.Average();
-        var p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
+        var p99 = WindowScene.P99(times);
         var perFrame = bytes / times.Count;
         Console.WriteLine(played.TrimEnd().Split('\n')[^1]);
         Console.WriteLine($"{times.Count} frames from the start signal to the finish; two cars racing headless: {step:0.0} us a fixed step with its frame");
@@ -48,18 +43,10 @@ public static class Program
         return 0;
     }
 
-    private static (List<double> times, long bytes, int exit, string played) Race(string content, int seed)
+    private static (List<double> times, long bytes, int exit, string played) Race(int seed)
     {
-        var data = Path.Combine(Path.GetTempPath(), "wrenly-drag-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        var options = new PlayOptions { Scene = "DragRace", Autoplay = true, Seed = seed, Frames = 40000, ScreenWidth = 1280, ScreenHeight = 720 };
-        using var engine = new Korvax.Platform.Engine(new EngineOptions
-        {
-            ContentRoot = content, DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
-        });
-        engine.Time.FixedDeltaTime = engine.Content.Settings.fixedTimestep;
-        engine.Time.MaxFixedStepsPerFrame = engine.Content.Settings.maxFixedStepsPerFrame;
-        engine.Scenes.LoadScene("DragRace");
+        var options = WindowScene.Options("DragRace", seed, 40000);
+        using var engine = WindowScene.Load("drag", "DragRace", seed, out var data);
         using var run = PlayRun.Start(engine, options, "DragRace", null, out var code, out var why);
         if (run is null) return ([], 0, code, why ?? "");
         var times = new List<double>(8192);
@@ -102,7 +89,7 @@ public static class Program
         var exit = run.Finish(host.Run(engine, options), played);
         if (probe is not null)
             foreach (var (type, n) in probe.Types.OrderByDescending(x => x.Value).Take(12)) Console.WriteLine($"  allocation samples of {type}: {n}");
-        try { Directory.Delete(data, true); } catch (IOException) { }
+        WindowScene.Remove(data);
         return (times, bytes, exit, played.ToString());
     }
 

@@ -18,23 +18,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (DesktopHost.MissingDisplayReason() is { } reason)
-        {
-            Console.Error.WriteLine(reason);
-            Console.WriteLine("lane bench: no display");
-            return 1;
-        }
-        var seed = args.Length >= 2 && args[0] == "--seed" && int.TryParse(args[1], out var s) ? s : 1;
-        var data = Path.Combine(Path.GetTempPath(), "wrenly-lane-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        var options = new PlayOptions { Scene = "LaneDrive", Autoplay = true, Seed = seed, Frames = WarmUp + Measured, ScreenWidth = 1280, ScreenHeight = 720 };
-        using var engine = new Engine(new EngineOptions
-        {
-            ContentRoot = GameContent.Folder(), DataDir = data, Seed = seed, ScreenWidth = 1280, ScreenHeight = 720, ReadScenesInBackground = false,
-        });
-        engine.Time.FixedDeltaTime = engine.Content.Settings.fixedTimestep;
-        engine.Time.MaxFixedStepsPerFrame = engine.Content.Settings.maxFixedStepsPerFrame;
-        engine.Scenes.LoadScene("LaneDrive");
+        if (!WindowScene.HasDisplay("lane")) return 1;
+        var seed = WindowScene.Seed(args);
+        var options = WindowScene.Options("LaneDrive", seed, WarmUp + Measured);
+        using var engine = WindowScene.Load("lane", "LaneDrive", seed, out _);
         using var run = PlayRun.Start(engine, options, "LaneDrive", null, out var code, out var why);
         if (run is null)
         {
@@ -85,7 +72,7 @@ public static class Program
         var perFrame = bytes / times.Count;
         times.Sort();
         var mean = times.Average();
-        var p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
+        var p99 = WindowScene.P99(times);
         Console.WriteLine($"{times.Count} frames after {WarmUp} warm-up, {engine.CopiedTreeCount} object trees copied in all");
         Console.WriteLine($"lane bench: frame {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame} B/frame");
         return 0;
