@@ -95,43 +95,13 @@ public static class Program
     /// <summary>Seconds from starting the app to its first-frame line, or none (with the reason printed) when it never came.</summary>
     private static double? Start(string app, string content, string work, string alsa, bool headless)
     {
-        var psi = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? new ProcessStartInfo("dotnet") { ArgumentList = { app } } : new ProcessStartInfo(app);
-        if (headless) psi.ArgumentList.Add("--headless");
-        foreach (var a in new[] { "--frames", "1", "--content", content, "--data-dir", Path.Combine(work, "data") }) psi.ArgumentList.Add(a);
-        psi.RedirectStandardError = true;
-        psi.RedirectStandardOutput = true;
-        psi.UseShellExecute = false;
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var sw = new Stopwatch();
-        var tail = new Queue<string>();
-        void Line(string? line)
-        {
-            if (line is null) return;
-            if (line.Contains(FirstFrameLine.Marker, StringComparison.Ordinal)) seen.TrySetResult(sw.Elapsed.TotalSeconds);
-            lock (tail)
-            {
-                tail.Enqueue(line);
-                if (tail.Count > 20) tail.Dequeue();
-            }
-        }
-        using var p = new Process { StartInfo = psi };
-        p.ErrorDataReceived += (_, e) => Line(e.Data);
-        p.OutputDataReceived += (_, e) => Line(e.Data);
-        sw.Start();
-        p.Start();
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        var done = seen.Task.Wait(Patience);
-        if (!p.WaitForExit(Patience))
-        {
-            p.Kill();
-            p.WaitForExit();
-        }
-        if (done) return seen.Task.Result;
-        Console.Error.WriteLine($"startup bench: the {(headless ? "headless" : "window")} run showed no first frame (exit {(p.HasExited ? p.ExitCode : -1)}); its last lines:");
-        lock (tail)
-            foreach (var l in tail) Console.Error.WriteLine("  " + l);
+        var args = new List<string>();
+        if (headless) args.Add("--headless");
+        args.AddRange(["--frames", "1", "--content", content, "--data-dir", Path.Combine(work, "data")]);
+        var start = AppBuild.TimeStart(app, args, alsa, Patience, FirstFrameLine.Marker);
+        if (start.Seen[0] is { } seconds) return seconds;
+        Console.Error.WriteLine($"startup bench: the {(headless ? "headless" : "window")} run showed no first frame (exit {start.Exit}); its last lines:");
+        start.PrintLastLines();
         return null;
     }
 

@@ -267,49 +267,13 @@ public static class Program
 
     private static double? Start(string app, string content, string data, string alsa)
     {
-        var psi = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? new ProcessStartInfo("dotnet") { ArgumentList = { app } } : new ProcessStartInfo(app);
-        foreach (var a in new[] { "--scene", "Title", "--frames", "90", "--content", content, "--data-dir", data }) psi.ArgumentList.Add(a);
-        psi.RedirectStandardError = true;
-        psi.RedirectStandardOutput = true;
-        psi.UseShellExecute = false;
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        var sw = new Stopwatch();
-        double? shown = null, first = null;
-        var both = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var tail = new Queue<string>();
-        void Line(string? line)
-        {
-            if (line is null) return;
-            lock (tail)
-            {
-                if (shown is null && line.Contains(TitleController.ShownLine, StringComparison.Ordinal)) shown = sw.Elapsed.TotalSeconds;
-                if (first is null && line.Contains(FirstFrameLine.Marker, StringComparison.Ordinal)) first = sw.Elapsed.TotalSeconds;
-                if (shown is not null && first is not null) both.TrySetResult();
-                tail.Enqueue(line);
-                if (tail.Count > 20) tail.Dequeue();
-            }
-        }
-        using var p = new Process { StartInfo = psi };
-        p.ErrorDataReceived += (_, e) => Line(e.Data);
-        p.OutputDataReceived += (_, e) => Line(e.Data);
-        sw.Start();
-        p.Start();
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        var ok = both.Task.Wait(TimeSpan.FromSeconds(60));
-        if (!p.WaitForExit(60000))
-        {
-            p.Kill();
-            p.WaitForExit();
-        }
-        lock (tail)
-        {
-            // The title logs in the frame that first has everything, before that frame is presented: when
-            // the first presented frame came earlier, the title's line marks its first complete frame.
-            if (ok) return shown <= first ? first : shown;
-            Console.Error.WriteLine($"title bench: a title start showed no complete title (exit {(p.HasExited ? p.ExitCode : -1)}); its last lines:");
-            foreach (var l in tail) Console.Error.WriteLine("  " + l);
-        }
+        var start = AppBuild.TimeStart(app, ["--scene", "Title", "--frames", "90", "--content", content, "--data-dir", data], alsa,
+            TimeSpan.FromSeconds(60), TitleController.ShownLine, FirstFrameLine.Marker);
+        // The title logs in the frame that first has everything, before that frame is presented: when
+        // the first presented frame came earlier, the title's line marks its first complete frame.
+        if (start.Seen is [{ } shown, { } first]) return shown <= first ? first : shown;
+        Console.Error.WriteLine($"title bench: a title start showed no complete title (exit {start.Exit}); its last lines:");
+        start.PrintLastLines();
         return null;
     }
 }
