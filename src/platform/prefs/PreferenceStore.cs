@@ -53,6 +53,9 @@ public sealed class PreferenceStore
             return;
         }
         Load();
+        // The writer, its buffer and the text encoder's tables (~37 KB the first time any text is
+        // written) are made now, with the store, so the first save in play allocates nothing here.
+        _ = Serialize();
     }
 
     /// <summary>Where the file lives; none for a store kept in memory only.</summary>
@@ -159,7 +162,7 @@ public sealed class PreferenceStore
     /// <summary>
     /// The whole file into <see cref="output"/>, keys in ordinal order in each section. The buffer,
     /// the writer and the key list are kept between flushes, so saving a setting in play (the
-    /// controls panel closing) allocates nothing here once the store has been written once.
+    /// controls panel closing) allocates nothing here: the store writes itself once, unsaved, when it is made.
     /// </summary>
     private ReadOnlyMemory<byte> Serialize()
     {
