@@ -34,44 +34,24 @@ public static class Program
         var quietTimes = new List<double>(4096);
         var allTimes = new List<double>(4096);
         long quietBytes = 0, quietFrames = 0, eventBytes = 0, eventFrames = 0;
-        long startBytes = 0, startTicks = 0;
         var watch = new Watch();
-        var host = new DesktopHost
+        var host = WindowScene.Host(run, (e, f) => watch.Before(e), (e, f, ms, bytes) =>
         {
-            ReadsWindowInput = false,
-            BeforeFrame = (e, f) =>
+            var busy = watch.After(e);
+            if (f < WarmUp) return;
+            allTimes.Add(ms);
+            if (busy)
             {
-                run.BeforeFrame(e, f);
-                // Unpaced frames: the time measured is the work, not the wait for the screen.
-                e.Screen.TargetFrameRate = 0;
-                e.Screen.VerticalSync = false;
-                watch.Before(e);
-                startBytes = GC.GetAllocatedBytesForCurrentThread();
-                startTicks = Stopwatch.GetTimestamp();
-            },
-            AfterFrame = (e, f) =>
+                eventBytes += bytes;
+                eventFrames++;
+            }
+            else
             {
-                var ms = Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds;
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-                var busy = watch.After(e);
-                if (f >= WarmUp)
-                {
-                    allTimes.Add(ms);
-                    if (busy)
-                    {
-                        eventBytes += bytes;
-                        eventFrames++;
-                    }
-                    else
-                    {
-                        quietBytes += bytes;
-                        quietFrames++;
-                        quietTimes.Add(ms);
-                    }
-                }
-                run.AfterFrame(e, f);
-            },
-        };
+                quietBytes += bytes;
+                quietFrames++;
+                quietTimes.Add(ms);
+            }
+        });
         using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationProbe() : null;
         var played = new StringWriter();
         var exit = run.Finish(host.Run(engine, options), played);

@@ -45,6 +45,37 @@ internal static class WindowScene
         return engine;
     }
 
+    /// <summary>
+    /// A window host for the scene's player that draws unpaced frames (the time measured is the
+    /// work, not the wait for the screen) and times each: <paramref name="before"/> runs after the
+    /// player's step and before the measure starts, <paramref name="measured"/> gets the frame's
+    /// milliseconds and the bytes it allocated on the game's thread before the player reads the frame.
+    /// </summary>
+    public static DesktopHost Host(PlayRun run, Action<Engine, long>? before, Action<Engine, long, double, long> measured)
+    {
+        long startBytes = 0, startTicks = 0;
+        return new DesktopHost
+        {
+            ReadsWindowInput = false,
+            BeforeFrame = (e, f) =>
+            {
+                run.BeforeFrame(e, f);
+                e.Screen.TargetFrameRate = 0;
+                e.Screen.VerticalSync = false;
+                before?.Invoke(e, f);
+                startBytes = GC.GetAllocatedBytesForCurrentThread();
+                startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+            },
+            AfterFrame = (e, f) =>
+            {
+                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds;
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+                measured(e, f, ms, bytes);
+                run.AfterFrame(e, f);
+            },
+        };
+    }
+
     /// <summary>The 99th percentile of frame times sorted from the shortest.</summary>
     public static double P99(List<double> sorted) => sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(sorted.Count * 0.99) - 1)];
 

@@ -50,41 +50,24 @@ public static class Program
         using var run = PlayRun.Start(engine, options, "DragRace", null, out var code, out var why);
         if (run is null) return ([], 0, code, why ?? "");
         var times = new List<double>(8192);
-        long bytes = 0, startBytes = 0, startTicks = 0;
+        long bytes = 0;
+        var listFrames = Environment.GetEnvironmentVariable("BENCH_FRAMES") == "1";
         var racing = false;
         using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new RaceProbe() : null;
         DragRaceController? level = null;
-        var host = new DesktopHost
+        var host = WindowScene.Host(run, (e, f) =>
         {
-            ReadsWindowInput = false,
-            BeforeFrame = (e, f) =>
-            {
-                run.BeforeFrame(e, f);
-                // Unpaced frames: the time measured is the work, not the wait for the screen.
-                e.Screen.TargetFrameRate = 0;
-                e.Screen.VerticalSync = false;
-                level ??= e.FindObjectsOfType<DragRaceController>().FirstOrDefault();
-                racing = level is { bRaceDecided: false, PlayerController.Mode: DragCarControllerMode.DRAG };
-                if (racing && Environment.GetEnvironmentVariable("BENCH_OFF") is { Length: > 0 } off) e.FindObject(off)?.SetActive(false);
-                if (probe is not null && level is not null && Environment.GetEnvironmentVariable("BENCH_LONG") == "1") level.roadPPU = 20f;
-                if (probe is not null) probe.On = racing;
-                startBytes = GC.GetAllocatedBytesForCurrentThread();
-                startTicks = Stopwatch.GetTimestamp();
-            },
-            AfterFrame = (e, f) =>
-            {
-                var ms = Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds;
-                var b = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-                if (probe is not null) probe.On = false;
-                if (racing)
-                {
-                    times.Add(ms);
-                    bytes += b;
-                    if (b > 0 && Environment.GetEnvironmentVariable("BENCH_FRAMES") == "1") Console.WriteLine($"  frame {f}: {b} B");
-                }
-                run.AfterFrame(e, f);
-            },
-        };
+            level ??= e.FindObjectsOfType<DragRaceController>().FirstOrDefault();
+            racing = level is { bRaceDecided: false, PlayerController.Mode: DragCarControllerMode.DRAG };
+            if (probe is not null) probe.On = racing;
+        }, (e, f, ms, b) =>
+        {
+            if (probe is not null) probe.On = false;
+            if (!racing) return;
+            times.Add(ms);
+            bytes += b;
+            if (b > 0 && listFrames) Console.WriteLine($"  frame {f}: {b} B");
+        });
         var played = new StringWriter();
         var exit = run.Finish(host.Run(engine, options), played);
         if (probe is not null)

@@ -31,32 +31,14 @@ public static class Program
 
         var times = new List<double>(Measured);
         var listFrames = Environment.GetEnvironmentVariable("BENCH_FRAMES") == "1";
-        long bytes = 0, startBytes = 0, startTicks = 0;
-        var host = new DesktopHost
+        long bytes = 0;
+        var host = WindowScene.Host(run, null, (e, f, ms, b) =>
         {
-            ReadsWindowInput = false,
-            BeforeFrame = (e, f) =>
-            {
-                run.BeforeFrame(e, f);
-                // Unpaced frames: the time measured is the work, not the wait for the screen.
-                e.Screen.TargetFrameRate = 0;
-                e.Screen.VerticalSync = false;
-                startBytes = GC.GetAllocatedBytesForCurrentThread();
-                startTicks = Stopwatch.GetTimestamp();
-            },
-            AfterFrame = (e, f) =>
-            {
-                var ms = Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds;
-                var b = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-                if (f >= WarmUp)
-                {
-                    times.Add(ms);
-                    bytes += b;
-                    if (b > 0 && listFrames) Console.WriteLine($"  frame {f}: {b} B");
-                }
-                run.AfterFrame(e, f);
-            },
-        };
+            if (f < WarmUp) return;
+            times.Add(ms);
+            bytes += b;
+            if (b > 0 && listFrames) Console.WriteLine($"  frame {f}: {b} B");
+        });
         using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC") == "1" ? new AllocationProbe() : null;
         var exit = host.Run(engine, options);
         if (probe is not null)
